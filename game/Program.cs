@@ -1,0 +1,1 @@
+Engine.Logging.EngineLog.Log("Vellomar");
