@@ -44,6 +44,9 @@ public sealed partial class World
     /// <summary>Runs before the physics-step and per-frame callbacks: input routing, gestures.</summary>
     public readonly List<Action> EarlyFrameSystems = new();
 
+    /// <summary>Screen-space passes drawn after the 3D cameras, in order (UI canvases, overlays); window host only.</summary>
+    public readonly List<Action> ScreenRenderPasses = new();
+
     /// <summary>Renders the frame; set by a window host, left empty headless.</summary>
     public Action? Render { get; set; }
 
