@@ -21,11 +21,11 @@ public static class Resources
     const string Extension = ".json";
 
     static readonly object Gate = new();
-    static readonly List<string> roots = [DefaultRoot];
-    static readonly Dictionary<string, Registration> registered = new(StringComparer.Ordinal);
+    static readonly List<string> RootFolders = [DefaultRoot];
+    static readonly Dictionary<string, Registration> Registered = new(StringComparer.Ordinal);
     // Key (path, null) for files that name their type; (path, requested type) for those that do not.
-    static readonly Dictionary<(string Path, Type? Type), object> cache = new();
-    static readonly HashSet<string> building = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string Path, Type? Type), object> Cache = new();
+    static readonly HashSet<string> Building = new(StringComparer.Ordinal);
 
     /// <summary>The <c>Resources</c> folder beside the program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -33,7 +33,7 @@ public static class Resources
     /// <summary>The resource folders, in the order they are searched.</summary>
     public static IReadOnlyList<string> Roots
     {
-        get { lock (Gate) return roots.ToArray(); }
+        get { lock (Gate) return RootFolders.ToArray(); }
     }
 
     /// <summary>Adds a folder searched after those already known.</summary>
@@ -43,7 +43,7 @@ public static class Resources
         string full = Path.GetFullPath(directory);
         lock (Gate)
         {
-            if (!roots.Contains(full)) roots.Add(full);
+            if (!RootFolders.Contains(full)) RootFolders.Add(full);
         }
     }
 
@@ -66,13 +66,13 @@ public static class Resources
     {
         if (!ResourcePath.IsValid(path, out string problem))
             throw new ArgumentException($"Invalid resource path \"{path}\": {problem}.", nameof(path));
-        lock (Gate) registered[path] = registration;
+        lock (Gate) Registered[path] = registration;
     }
 
     public static bool Unregister(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        lock (Gate) return registered.Remove(path);
+        lock (Gate) return Registered.Remove(path);
     }
 
     /// <summary>
@@ -89,13 +89,13 @@ public static class Resources
         }
         lock (Gate)
         {
-            if (!building.Add(path))
+            if (!Building.Add(path))
             {
                 EngineLog.LogError($"Resources: the asset \"{path}\" needs itself while it is being made.");
                 return null;
             }
             try { return LoadLocked(path, typeof(T)) as T; }
-            finally { building.Remove(path); }
+            finally { Building.Remove(path); }
         }
     }
 
@@ -112,8 +112,8 @@ public static class Resources
         var paths = new SortedSet<string>(StringComparer.Ordinal);
         lock (Gate)
         {
-            paths.UnionWith(registered.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)));
-            foreach (string root in roots) paths.UnionWith(FilesIn(root, normalized));
+            paths.UnionWith(Registered.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)));
+            foreach (string root in RootFolders) paths.UnionWith(FilesIn(root, normalized));
         }
         return paths.Select(Load<T>).OfType<T>().ToArray();
     }
@@ -123,8 +123,8 @@ public static class Resources
     {
         lock (Gate)
         {
-            return registered.Values.Select(r => r.Instance).OfType<T>().FirstOrDefault()
-                   ?? cache.Values.OfType<T>().FirstOrDefault();
+            return Registered.Values.Select(r => r.Instance).OfType<T>().FirstOrDefault()
+                   ?? Cache.Values.OfType<T>().FirstOrDefault();
         }
     }
 
@@ -134,8 +134,8 @@ public static class Resources
     {
         lock (Gate)
         {
-            cache.Clear();
-            foreach (var registration in registered.Values)
+            Cache.Clear();
+            foreach (var registration in Registered.Values)
             {
                 if (registration.Factory != null) registration.Instance = null;
             }
@@ -147,21 +147,21 @@ public static class Resources
     {
         lock (Gate)
         {
-            cache.Clear();
-            registered.Clear();
-            roots.Clear();
-            roots.Add(DefaultRoot);
+            Cache.Clear();
+            Registered.Clear();
+            RootFolders.Clear();
+            RootFolders.Add(DefaultRoot);
         }
         AssetTypes.Forget();
     }
 
     static object? LoadLocked(string path, Type wanted)
     {
-        if (registered.TryGetValue(path, out var registration)) return Made(path, registration);
-        if (cache.TryGetValue((path, null), out var typed)) return typed;
-        if (cache.TryGetValue((path, wanted), out var untyped)) return untyped;
+        if (Registered.TryGetValue(path, out var registration)) return Made(path, registration);
+        if (Cache.TryGetValue((path, null), out var typed)) return typed;
+        if (Cache.TryGetValue((path, wanted), out var untyped)) return untyped;
 
-        string? file = roots.Select(r => ResourcePath.FileUnder(r, path, Extension)).FirstOrDefault(File.Exists);
+        string? file = RootFolders.Select(r => ResourcePath.FileUnder(r, path, Extension)).FirstOrDefault(File.Exists);
         return file == null ? null : ReadFile(path, file, wanted);
     }
 
@@ -195,7 +195,7 @@ public static class Resources
             }
             object asset = node.Deserialize(type, AssetJson.Options)
                            ?? throw new JsonException("the file holds null");
-            cache[(path, typeName == null ? wanted : null)] = asset;
+            Cache[(path, typeName == null ? wanted : null)] = asset;
             return asset;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
