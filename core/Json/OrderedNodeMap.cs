@@ -7,7 +7,7 @@ namespace Trevik.Libs.JSON;
 /// </summary>
 internal sealed class OrderedNodeMap
 {
-    private const int IndexThreshold = 8;
+    private const int IndexThreshold = 16;
 
     private KeyValuePair<string, JSONNode>[] entries;
     private int count;
