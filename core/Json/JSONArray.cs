@@ -5,6 +5,7 @@ using System.Text;
 namespace Trevik.Libs.JSON;
 
 /// <summary>A JSON array. It never holds a null-like element; keys given to it are not used.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONArray : JSONNode, IEnumerable<JSONNode>
 {
     internal readonly List<JSONNode> m_List = new();

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Trevik.Libs.JSON;
 
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONBool : JSONNode
 {
     private readonly bool m_Data;

@@ -15,6 +15,7 @@ namespace Trevik.Libs.JSON;
 /// position and key reads of leaf nodes and records, and an object's position read out of range.
 /// Compare such a read with <c>null</c> (the model's <c>==</c>) before using it.
 /// </remarks>
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public abstract partial class JSONNode
 {
     /// <summary>Position read; leaves have no children. Write: ignored.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 namespace Trevik.Libs.JSON;
 
 /// <summary>A number; every number of the model is held as a double.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONNumber : JSONNode
 {
     private readonly double m_Data;

@@ -8,6 +8,7 @@ namespace Trevik.Libs.JSON;
 /// A JSON object: unique, case-sensitive keys in insertion order. It never holds a null-like value.
 /// <c>Add</c> refuses empty keys and empty texts, while the key indexer stores every node that is not null-like.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
     internal readonly OrderedNodeMap m_Dict = new();

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Trevik.Libs.JSON;
 
+[System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONString : JSONNode
 {
     // Absent when the node was made from an absent text.
