@@ -54,7 +54,7 @@ public class DictionnaryExtensionsTests
             new Dictionary<string, int> { ["k"] = 2, ["m"] = 3 },
         ];
         var fused = dictionaries.Fuse();
-        Assert.Equal([new("k", 1), new KeyValuePair<string, int>("m", 3)], fused);
+        Assert.Equal([new("k", 1), new KeyValuePair<string, int>("m", 3)], fused.ToArray());
     }
 
     [Fact]
