@@ -6,7 +6,7 @@ namespace Trevik.Tools.Extensions;
 /// Moves data between JSON objects and arrays, JSON-backed records and plain lists and dictionaries;
 /// fuses and merges JSON objects.
 /// </summary>
-public static class JSONExtensions
+public static partial class JSONExtensions
 {
     /// <summary>A new record, initialised from <paramref name="json"/> (with <paramref name="id"/>) when it is present.</summary>
     public static R ConvertInto<R>(this JSONObject? json, string? id = null) where R : JSONBasedClass, new()
