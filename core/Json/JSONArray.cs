@@ -8,7 +8,18 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONArray : JSONNode, IEnumerable<JSONNode>
 {
-    internal readonly List<JSONNode> m_List = new();
+    internal readonly List<JSONNode> m_List;
+
+    public JSONArray()
+    {
+        m_List = new List<JSONNode>();
+    }
+
+    /// <summary>An array with room for <paramref name="capacity"/> elements (the parser's size guess).</summary>
+    internal JSONArray(int capacity)
+    {
+        m_List = new List<JSONNode>(capacity);
+    }
 
     /// <summary>When set, this array and everything inside it are written compact even in indented mode.</summary>
     public bool inline;

@@ -11,7 +11,18 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
-    internal readonly OrderedNodeMap m_Dict = new();
+    internal readonly OrderedNodeMap m_Dict;
+
+    public JSONObject()
+    {
+        m_Dict = new OrderedNodeMap();
+    }
+
+    /// <summary>An object with room for <paramref name="capacity"/> entries (the parser's size guess).</summary>
+    internal JSONObject(int capacity)
+    {
+        m_Dict = new OrderedNodeMap(capacity);
+    }
 
     /// <summary>When set, this object and everything inside it are written compact even in indented mode.</summary>
     public bool inline;

@@ -31,6 +31,9 @@ internal static class JSONParser
         }
 
         var stack = new JSONNode[16];
+        // Sizes of the last object and array closed at each depth: siblings in a document tend to be
+        // alike, so they are the new container's starting capacity.
+        var sizeGuesses = new SizeGuesses();
         int depth = 0;
         JSONNode? current = null;
         var token = new ParserToken(text);
@@ -73,7 +76,9 @@ internal static class JSONParser
                 case '{':
                 case '[':
                 {
-                    JSONNode opened = c == '{' ? new JSONObject() : new JSONArray();
+                    JSONNode opened = c == '{'
+                        ? new JSONObject(sizeGuesses.ObjectAt(depth))
+                        : new JSONArray(sizeGuesses.ArrayAt(depth));
                     if (depth == stack.Length) Array.Resize(ref stack, depth * 2);
                     stack[depth++] = opened;
                     if (current is not null) AddTo(current, pendingKey, opened);
@@ -88,6 +93,7 @@ internal static class JSONParser
                     if (depth == 0) throw new FormatException(TooManyClosingBrackets);
                     depth--;
                     if (!token.IsEmpty || token.Quoted) AddToken(current!, pendingKey, ref token);
+                    sizeGuesses.Closed(depth, current!);
                     pendingKey = "";
                     token.Clear();
                     token.Quoted = false;
