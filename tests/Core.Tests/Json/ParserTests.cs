@@ -42,6 +42,9 @@ public class ParserTests
         { "[\"\"]", "[\"\"]" },
         // Outside quotes a backslash drops itself and the next character.
         { "{\"a\":1\\x2}", "{\"a\":12}" },
+        // A repeated key keeps its first place and its last value; siblings of any size.
+        { "{\"a\":1,\"b\":2,\"a\":3}", "{\"a\":3,\"b\":2}" },
+        { "[{\"a\":1,\"b\":2},{\"a\":3},{\"c\":4,\"d\":5,\"e\":6},[],[1,2,3]]", "[{\"a\":1,\"b\":2},{\"a\":3},{\"c\":4,\"d\":5,\"e\":6},[],[1,2,3]]" },
         { "[NaN,-Infinity,0x10,1.5.5,+4]", "[\"NaN\",\"-Infinity\",\"0x10\",\"1.5.5\",4]" },
     };
 
@@ -70,6 +73,19 @@ public class ParserTests
         Assert.IsType<JSONBool>(obj["b"]);
         Assert.IsType<JSONString>(obj["w"]);
         Assert.Equal(12345678901234567890d, obj["big"].AsDouble);
+    }
+
+    [Fact]
+    public void Large_objects_keep_order_and_replace_repeated_keys()
+    {
+        var keys = Enumerable.Range(0, 40).Select(i => "\"k" + i + "\":" + i).ToList();
+        keys.Add("\"k7\":\"again\"");
+        var obj = JSONNode.Parse("{" + string.Join(",", keys) + "}")!.AsObject;
+
+        Assert.Equal(40, obj.Count);
+        Assert.Equal("again", obj["k7"].Value);
+        Assert.Equal("k7", obj.Keys.ElementAt(7));
+        Assert.Equal(39, obj["k39"].AsInt);
     }
 
     [Fact]
