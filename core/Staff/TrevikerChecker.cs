@@ -92,14 +92,15 @@ public static partial class TrevikerChecker
     [GeneratedRegex(@"^(G:[0-9]{9,11}|a_[0-9]{19}|g[0-9]{20})\z", RegexOptions.CultureInvariant)]
     private static partial Regex AccountIdPattern();
 
-    static List<string> LoadAccounts()
+    static List<string> LoadAccounts() => WellFormedAccounts(Resources.Load<StaffAccountsAsset>(AccountsPath)?.accounts);
+
+    internal static List<string> WellFormedAccounts(IEnumerable<string?>? configured)
     {
-        var configured = Resources.Load<StaffAccountsAsset>(AccountsPath)?.accounts;
         var accounts = new List<string>();
         if (configured == null) return accounts;
         foreach (var id in configured)
         {
-            if (IsAccountId(id)) accounts.Add(id);
+            if (IsAccountId(id)) accounts.Add(id!);
             else EngineLog.LogWarning($"Staff accounts: \"{id}\" is not a game-account identifier and is ignored.");
         }
         return accounts;
