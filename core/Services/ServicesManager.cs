@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Assets;
 using Engine.Logging;
 using Engine.Routines;
 
@@ -16,6 +17,9 @@ namespace Trevik.ServicesManager;
 public sealed class ServicesManager : Behaviour
 {
     public const float TIMEOUT_SECONDS = 10f;
+
+    /// <summary>Where the settings are looked for when the scene gave the manager none.</summary>
+    public const string SettingsResourcePath = "ServicesManagerSettings";
 
     /// <summary>Services whose full type name holds this text have no time-out: the chain waits for them.</summary>
     const string NoTimeoutMarker = "GDPRManager";
@@ -79,6 +83,11 @@ public sealed class ServicesManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        if (_settings == null)
+        {
+            _settings = Resources.Load<ServicesManagerSettings>(SettingsResourcePath);
+            if (_settings == null) EngineLog.LogWarning($"{Prefix}No settings given or found at \"{SettingsResourcePath}\": no service to start.");
+        }
         InstantiateServices();
         StartServices();
     }

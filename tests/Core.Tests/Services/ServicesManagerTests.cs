@@ -1,6 +1,7 @@
 using Core.Tests.Services.Fakes;
 using Core.Tests.Support;
 using Engine;
+using Engine.Assets;
 using Engine.Scenes;
 using Trevik.ServicesManager;
 
@@ -151,6 +152,20 @@ public class ServicesManagerTests : RuntimeHost
         Assert.Null(manager.GetService<SyncOk>());
         Assert.Null(manager.GetService<string>());
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_manager_placed_without_settings_reads_them_from_resources()
+    {
+        Resources.Register(ServicesManager.SettingsResourcePath, Settings(typeof(SyncOk)));
+        var manager = new GameObject("placed").AddComponent<ServicesManager>();
+        Assert.IsType<SyncOk>(manager.GetService<SyncOk>());
+
+        Resources.Unregister(ServicesManager.SettingsResourcePath);
+        Resources.ClearCache();
+        var bare = new GameObject("bare").AddComponent<ServicesManager>();
+        Assert.True(bare.IsInitialized);
+        Assert.Single(Warnings);
     }
 
     [Fact]
