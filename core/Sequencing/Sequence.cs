@@ -21,9 +21,9 @@ public sealed class Sequence
     bool _stopNow;
     bool _stop;
 
-    // Running while a pass routine is being started or its handle is still running, so a routine that
+    // Running while a run is being started or one of its routines is still running, so a routine that
     // throws, is stopped, or dies with its executor leaves the sequence idle and runnable again.
-    Routine? _routine;
+    readonly List<Routine> _routines = new(1);
     int _starting;
 
     public Sequence(Func<IEnumerator?>? factory = null, float initialDelay = 0f, float repeateRate = -1f, int numberOfRepeat = 1)
@@ -34,7 +34,15 @@ public sealed class Sequence
         MainThreadExecutor.StartSequence(this, numberOfRepeat, initialDelay, repeateRate);
     }
 
-    public bool IsRunning => _starting > 0 || _routine is { IsRunning: true };
+    public bool IsRunning
+    {
+        get
+        {
+            if (_starting > 0) return true;
+            _routines.RemoveAll(static r => !r.IsRunning);
+            return _routines.Count > 0;
+        }
+    }
 
     public static Sequence Create() => new();
 
@@ -103,7 +111,8 @@ public sealed class Sequence
         _starting++;
         try
         {
-            _routine = executor.StartRoutine(GlobalRoutine(initialDelay, repeateRate, numberOfRepeat));
+            var routine = executor.StartRoutine(GlobalRoutine(initialDelay, repeateRate, numberOfRepeat));
+            if (routine.IsRunning) _routines.Add(routine);
         }
         finally
         {

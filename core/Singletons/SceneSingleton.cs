@@ -5,7 +5,8 @@ using Engine.Logging;
 /// A scene component of which one instance is found or created on first use and kept across scene
 /// loads. Once a kept instance is destroyed, or the application quits, none is made again for the
 /// rest of the run. Creation is guarded by a lock per type but still calls the engine, so it must
-/// happen on the main thread.
+/// happen on the main thread. A subclass that overrides <c>OnDestroy</c> or <c>OnApplicationQuit</c>
+/// calls the base method.
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>, new()
 {

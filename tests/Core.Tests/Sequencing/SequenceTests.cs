@@ -129,6 +129,20 @@ public class SequenceTests : RuntimeHost
     }
 
     [Fact]
+    public void Two_runs_on_executors_keep_the_sequence_running_until_both_end()
+    {
+        var seq = Sequence.Create().AddAction(Mark("a"));
+        MainThreadExecutor.initMainThread(false);
+        seq.RunOn(MainThreadExecutor.instance!, numberOfRepeat: 4);
+        seq.RunOn(MainThreadExecutor.instance!, numberOfRepeat: 2);
+        Host.RunFrames(2);
+        Assert.True(seq.IsRunning);
+        Host.RunFrames(2);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(6, log.Count);
+    }
+
+    [Fact]
     public void A_routine_object_step_runs_in_the_first_pass_only_and_a_factory_gives_a_fresh_one_each_pass()
     {
         var shared = Steps("shared", 1);
