@@ -64,6 +64,8 @@ public sealed partial class Canvas : Behaviour
     {
         rect = RectTransform.Of(GameObject);
         system = World.Current.GetSystem<CanvasSystem>();
+        // Pointer routing exists as soon as there is UI to point at.
+        World.Current.GetSystem<EventSystem>();
     }
 
     protected internal override void OnEnable()
