@@ -1,1 +1,7 @@
-Engine.Logging.EngineLog.Log("Vellomar");
+using Engine.Hosting;
+using Engine.Scenes;
+
+TestArenaScene.Register();
+using var host = new WindowHost();
+SceneManager.LoadSceneNow(TestArenaScene.Name);
+host.Run();

@@ -177,6 +177,7 @@ public sealed partial class World
             case GameObject go: DestroyObject(go); break;
             case Transform t: throw new InvalidOperationException($"the transform of '{t.Name}' cannot be destroyed on its own");
             case Component c: DestroyComponent(c, removeEntry: true); break;
+            default: obj.IsDestroyed = true; break;
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Logging;
+using Engine.Storage;
 
 namespace Engine.Hosting;
 
@@ -9,7 +10,6 @@ namespace Engine.Hosting;
 /// </summary>
 public abstract class GameHost : IDisposable
 {
-    static readonly List<Action> QuitSavers = new();
     bool quitDone;
 
     protected GameHost()
@@ -25,12 +25,6 @@ public abstract class GameHost : IDisposable
     /// <summary>Where the host's input arrives; scripted in tests, fed from the window otherwise.</summary>
     public InputFeed Input { get; } = new();
 
-    /// <summary>Called after the quit callbacks when the host quits (the preference store saves here).</summary>
-    public static void OnQuitSave(Action save)
-    {
-        lock (QuitSavers) QuitSavers.Add(save);
-    }
-
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of the host's clock.</summary>
     public void Frame(float realDelta)
     {
@@ -43,19 +37,14 @@ public abstract class GameHost : IDisposable
 
     public void Resize(int width, int height) => Screen.Set(width, height);
 
-    /// <summary>Runs the quit callbacks and saves what asked to be saved on quit; once.</summary>
+    /// <summary>Runs the quit callbacks, then saves the preference store; once.</summary>
     public void Quit()
     {
         if (quitDone) return;
         quitDone = true;
         World.RunQuit();
-        Action[] savers;
-        lock (QuitSavers) savers = QuitSavers.ToArray();
-        foreach (var save in savers)
-        {
-            try { save(); }
-            catch (Exception e) { EngineLog.LogException(e); }
-        }
+        try { Prefs.Save(); }
+        catch (Exception e) { EngineLog.LogException(e); }
     }
 
     public virtual void Dispose()

@@ -1,0 +1,62 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Engine.Tests.Core;
+
+public class HostTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly string file = Path.Combine(Path.GetTempPath(), $"host-test-{Guid.NewGuid():N}.db");
+
+    public void Dispose()
+    {
+        Prefs.Use(null);
+        host.Dispose();
+        File.Delete(file);
+    }
+
+    class Saver : Behaviour
+    {
+        public readonly List<bool> Focus = new();
+        protected internal override void OnApplicationFocus(bool hasFocus) => Focus.Add(hasFocus);
+        protected internal override void OnApplicationQuit() => Prefs.SetInt("quit", 1);
+    }
+
+    [Fact]
+    public void Focus_changes_reach_listeners_on_the_next_frame_once()
+    {
+        var saver = new GameObject("s").AddComponent<Saver>();
+        host.SetFocus(false);
+        Assert.Empty(saver.Focus);
+        host.RunFrames(1);
+        host.SetFocus(false);
+        host.RunFrames(1);
+        host.SetFocus(true);
+        host.RunFrames(1);
+        Assert.Equal([false, true], saver.Focus);
+    }
+
+    [Fact]
+    public void Quit_runs_quit_callbacks_then_saves_the_preference_store()
+    {
+        var store = new PreferenceStore(file);
+        Prefs.Use(store);
+        new GameObject("s").AddComponent<Saver>();
+        host.Quit();
+        host.Quit();
+        // Read the file with a second store: what the quit callback wrote is on disk.
+        using var reopened = new PreferenceStore(file);
+        Assert.Equal(1, reopened.GetInt("quit"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void RunFor_and_RunUntil_use_the_fake_clock()
+    {
+        host.RunFor(2.0);
+        Assert.InRange(Time.RealtimeSinceStartup, 2.0, 2.0 + host.FrameDelta);
+        Assert.True(host.RunUntil(() => Time.GameTime >= 3f, timeoutSeconds: 5));
+        Assert.False(host.RunUntil(() => false, timeoutSeconds: 0.5));
+    }
+}
