@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A rectangle of an image that UI images draw. <see cref="Rect"/> is in pixels of the source image;
-/// <see cref="Border"/> (left, bottom, right, top, pixels) marks the edges a sliced image keeps
-/// unstretched. A sprite without a source image draws as its image's colour.
+/// A rectangle of a texture that UI images draw. <see cref="Rect"/> is in pixels of the texture,
+/// measured from its lower-left corner; <see cref="Border"/> (left, bottom, right, top, pixels) marks
+/// the edges a sliced image keeps unstretched. A sprite without a texture draws as its image's colour.
 /// </summary>
 public sealed class Sprite
 {
@@ -28,8 +29,18 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }
 
-    /// <summary>The image the sprite cuts from; drawing code reads it, layout needs only <see cref="Rect"/>.</summary>
-    public object? Source { get; set; }
+    /// <summary>The texture the sprite cuts from; null draws a plain colour.</summary>
+    public Texture2D? Texture { get; private init; }
+
+    /// <summary>A sprite of a rectangle of a texture (pixels from its lower-left corner).</summary>
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(texture.Name, rect, pivot, pixelsPerUnit, border) { Texture = texture };
+    }
+
+    /// <summary>A sprite of a whole texture.</summary>
+    public static Sprite Create(Texture2D texture) => Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f));
 
     /// <summary>A sprite of the given size with no image: drawn in the image's colour.</summary>
     public static Sprite Solid(string name, float width, float height) => new(name, new Rect(0, 0, width, height), new Vector2(0.5f));

@@ -44,6 +44,7 @@ public sealed class Text : Graphic
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool SupportRichText { get; set; } = true;
+    /// <summary>Bold texts draw with the bold face of the UI font (italic is drawn upright).</summary>
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
 
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
@@ -52,9 +53,6 @@ public sealed class Text : Graphic
         get => lineSpacing;
         set { if (value != lineSpacing && float.IsFinite(value)) { lineSpacing = value; RectTransform.LayoutStamp++; } }
     }
-
-    /// <summary>The font to draw with; null takes the default UI font.</summary>
-    public object? Font { get; set; }
 
     /// <summary>Lines at the current width.</summary>
     internal TextLayout CurrentLayout
