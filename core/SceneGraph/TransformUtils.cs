@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Trevik.Tools.Class;
 
 namespace Trevik.Tools.Extensions;
 
@@ -84,7 +85,10 @@ public static class TransformUtils
     public static Vector3 To3(Vector2 v, float z = 0f) => new(v.X, v.Y, z);
     public static Vector2 To2(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>A point of the box of that size centred on the origin, drawn x, then y, then z.</summary>
+    /// <summary>
+    /// A point of the box of that size centred on the origin, drawn x, then y, then z from the shared
+    /// random source (both ends included).
+    /// </summary>
     public static Vector3 RandomPointInside(Vector3 bounds)
     {
         float x = Range(-bounds.X / 2f, bounds.X / 2f);
@@ -129,12 +133,5 @@ public static class TransformUtils
         float.IsNaN(y) ? current.Y : y,
         float.IsNaN(z) ? current.Z : z);
 
-    const int RangeSteps = 1 << 24;
-
-    // Both ends included: 2^24 + 1 evenly spaced values from min to max.
-    static float Range(float min, float max)
-    {
-        float unit = Random.Shared.Next(RangeSteps + 1) / (float)RangeSteps;
-        return min + (max - min) * unit;
-    }
+    static float Range(float min, float max) => GlobalRandom.Range(min, max);
 }
