@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Trevik.Tools.Class;
 
 namespace Trevik.Tools.Extensions;
@@ -95,6 +96,21 @@ public static class TransformUtils
         float y = Range(-bounds.Y / 2f, bounds.Y / 2f);
         float z = Range(-bounds.Z / 2f, bounds.Z / 2f);
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// Resizes the rectangle to fit inside (<see cref="RESCALE_MODE.FIT"/>) or cover
+    /// (<see cref="RESCALE_MODE.COVER"/>) a width × height box, keeping its aspect. A rectangle of zero
+    /// width or height gets the resulting infinite or NaN size.
+    /// </summary>
+    public static void Rescale(RectTransform transform, int width, int height, RESCALE_MODE fit = RESCALE_MODE.FIT)
+    {
+        var size = transform.Size;
+        float byWidth = width / size.X;
+        float byHeight = height / size.Y;
+        float factor = fit == RESCALE_MODE.COVER ? MathF.Max(byWidth, byHeight) : MathF.Min(byWidth, byHeight);
+        transform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, factor * size.X);
+        transform.SetSizeWithCurrentAnchors(RectAxis.Vertical, factor * size.Y);
     }
 
     /// <summary>
