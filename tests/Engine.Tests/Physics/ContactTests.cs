@@ -85,6 +85,24 @@ public class ContactTests : IDisposable
         Assert.True(piece.Velocity.X < 0f && piece.Velocity.Z > 0f, $"{piece.Velocity}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Launching_a_piece_along_the_floor_keeps_its_floor_contact(bool asleep)
+    {
+        scene.Floor();
+        var piece = scene.Capsule("piece", Vector3.Zero);
+        var log = piece.GameObject.AddComponent<Rebounder>();
+        log.Rebound = false;
+        scene.Steps(5);
+        if (asleep) Assert.True(scene.Host.RunUntil(() => piece.IsSleeping, 5));
+        piece.AddForce(new Vector3(250f, 0f, 0f));
+        scene.Steps(30);
+        Assert.True(piece.Position.X > 1f);
+        Assert.Equal(["floor"], log.Enters.Select(e => e.other));
+        Assert.Empty(log.Exits);
+    }
+
     float RunToWall(Rebounder rebounder)
     {
         Assert.True(scene.Host.RunUntil(() => rebounder.Enters.Any(e => e.other == "wall"), 5));
