@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
 {
     const float PoseTolerance = 1e-5f;
 
+    /// <summary>1 − |q·q'| above this (about 0.16°) counts as a turned child collider.</summary>
+    const float TurnTolerance = 1e-6f;
+
     void PrepareBodies(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -77,7 +80,7 @@ public sealed partial class PhysicsWorld
         }
         RelativePose(t, rb.Transform, out var offset, out var rotation);
         if (Vector3.DistanceSquared(offset, c.BuiltOffset) > PoseTolerance * PoseTolerance
-            || 1f - MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > PoseTolerance
+            || 1f - MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > TurnTolerance
             || !SameScale(t.LossyScale, c.BuiltScale))
             Queue(c);
     }

@@ -39,6 +39,34 @@ public class BodyLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Several_colliders_on_one_object_make_one_body()
+    {
+        scene.Floor();
+        var go = new GameObject("dumbbell");
+        go.Transform.Position = new Vector3(0f, 2f, 0f);
+        var left = go.AddComponent<SphereCollider>();
+        left.Center = new Vector3(-1f, 0f, 0f);
+        var right = go.AddComponent<SphereCollider>();
+        right.Center = new Vector3(1f, 0f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 3f;
+        Assert.Same(rb, left.AttachedRigidbody);
+        Assert.Same(rb, right.AttachedRigidbody);
+        scene.Steps(100);
+        // Resting level on both spheres, as one 3 kg body.
+        Assert.Equal(0.5f, go.Transform.Position.Y, 1);
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitX, go.Transform.Rotation).Y) < 0.01f);
+        Assert.Equal(3f, rb.Mass);
+        Assert.Equal(new Vector3(-1.5f, 0f, -0.5f), left.Bounds.Min with { Y = 0f }, new Vector3EqualityComparer(0.05f));
+    }
+
+    sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
     public void Disabled_colliders_and_deactivated_objects_leave_the_world_and_come_back()
     {
         var floor = scene.Floor();

@@ -30,10 +30,12 @@ public class ContactTests : IDisposable
         public void OnCollisionExit(Collision collision) => Exits.Add(collision.GameObject.Name);
     }
 
-    sealed class Recorder : Behaviour, ICollisionEnterHandler
+    sealed class Recorder : Behaviour, ICollisionEnterHandler, ICollisionStayHandler
     {
-        public readonly List<(string other, Vector3 normal)> Enters = new();
-        public void OnCollisionEnter(Collision collision) => Enters.Add((collision.GameObject.Name, collision.GetContact(0).Normal));
+        public readonly List<(string other, Vector3 normal, Vector3 relative)> Enters = new();
+        public int Stays;
+        public void OnCollisionEnter(Collision collision) => Enters.Add((collision.GameObject.Name, collision.GetContact(0).Normal, collision.RelativeVelocity));
+        public void OnCollisionStay(Collision collision) => Stays++;
     }
 
     [Fact]
@@ -66,6 +68,9 @@ public class ContactTests : IDisposable
         var wallEnter = Assert.Single(wallLog.Enters);
         Assert.Equal("ball", wallEnter.other);
         Assert.True(Vector3.Dot(wallEnter.normal, Vector3.UnitX) > 0.99f, $"normal {wallEnter.normal}");
+        // Seen from the wall, the ball came at it with its velocity before the contact step.
+        Assert.Equal(speedAtWall, wallEnter.relative.Length(), 3);
+        Assert.True(wallEnter.relative.X > 0f);
     }
 
     [Fact]
@@ -83,6 +88,23 @@ public class ContactTests : IDisposable
         scene.Steps(10);
         Assert.Equal(speedAtWall * 0.8f, piece.Velocity.Length(), 2);
         Assert.True(piece.Velocity.X < 0f && piece.Velocity.Z > 0f, $"{piece.Velocity}");
+    }
+
+    [Fact]
+    public void A_resting_contact_reports_stay_every_step_also_asleep_and_no_exit()
+    {
+        scene.Floor();
+        var piece = scene.Capsule("piece", Vector3.Zero);
+        var log = piece.GameObject.AddComponent<Recorder>();
+        scene.Steps(5);
+        int stays = log.Stays;
+        scene.Steps(10);
+        Assert.Equal(stays + 10, log.Stays);
+        Assert.True(scene.Host.RunUntil(() => piece.IsSleeping, 5));
+        stays = log.Stays;
+        scene.Steps(10);
+        Assert.Equal(stays + 10, log.Stays);
+        Assert.Single(log.Enters);
     }
 
     [Theory]
