@@ -105,6 +105,11 @@ public class PhysicsStepBench
             physics.Step(Step);
             BareStep();
         }
+        // The measurement means something only while the arena is busy.
+        var pieces = GameObject.FindObjectsOfType<Piece>();
+        int moving = pieces.Count(p => p.GetComponent<Rigidbody>()!.Velocity.Length() > 1f);
+        if (moving < 10 || pieces.All(p => p.ZoneSteps == 0))
+            throw new InvalidOperationException($"the arena went still: {moving} pieces moving");
     }
 
     static void AddTrigger(string name, Vector3 center, Vector3 size)
