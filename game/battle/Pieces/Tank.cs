@@ -24,13 +24,8 @@ public sealed class Tank : PlayerPiece
 
     protected override void OnContact(Collision col)
     {
-        if (!playing) return;
+        if (IdleOrFalling(col)) return;
         var other = col.GameObject;
-        if (other.CompareTag(FallTriggerTag))
-        {
-            SuddenDeathKill();
-            return;
-        }
         var contact = col.GetContact(0);
         float m = lastVelocity.Length();
         if (IsPieceTag(other))
