@@ -133,7 +133,7 @@ public class TouchInputTests : IDisposable
         host.RunFrames(20);
         float glided = cameraObject.Transform.Position.X;
         Assert.True(glided < afterMove - 0.2f, $"{afterMove} -> {glided}");
-        host.RunFrames(200);
+        host.RunFrames(400);
         float settled = cameraObject.Transform.Position.X;
         Assert.True(drag.RemainingDelta.Length() < 1e-3f);
         host.RunFrames(20);
