@@ -14,8 +14,8 @@ namespace Platform.Gestures;
 /// </summary>
 public sealed class TouchInput : Behaviour
 {
-    /// <summary>Density the scaled values are measured against (phone layouts' 160 dpi).</summary>
-    public const float ReferenceDpi = 160f;
+    /// <summary>Density the game's pixel thresholds were tuned for; scaled values are measured against it.</summary>
+    public const float ReferenceDpi = 200f;
 
     /// <summary>Longest touch, in seconds, that counts as a tap.</summary>
     public const float TapThreshold = 0.2f;
@@ -46,6 +46,9 @@ public sealed class TouchInput : Behaviour
 
     /// <summary>Multiplies pixels into density-independent units: <see cref="ReferenceDpi"/> / the screen's dpi.</summary>
     public static float ScalingFactor => Screen.Dpi > 0f ? ReferenceDpi / Screen.Dpi : 1f;
+
+    /// <summary>The finger (the mouse), valid while <see cref="Finger.Set"/> is true.</summary>
+    public static Finger Current => World.Current.GetSystem<FingerSystem>().Finger;
 
     /// <summary>Fingers touching now, plus one that went up this frame.</summary>
     public static IReadOnlyList<Finger> Fingers => World.Current.TryGetSystem<FingerSystem>(out var s) ? s!.Fingers : Array.Empty<Finger>();
@@ -102,6 +105,7 @@ internal sealed class FingerSystem
 
     public int Gates;
     public IReadOnlyList<Finger> Fingers => fingers;
+    public Finger Finger => finger;
 
     void Step()
     {

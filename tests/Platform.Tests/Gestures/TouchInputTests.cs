@@ -54,8 +54,8 @@ public class TouchInputTests : IDisposable
         Press(100);
         Move(196);
         Assert.Equal(new Vector2(96, 0), seen!.ScreenDelta);
-        // 96 dpi desktop: 96 pixels are 160 density-independent units.
-        Assert.Equal(160f, seen.ScaledDelta.X, 3);
+        // 96 dpi desktop: 96 pixels are 200 units at the reference density.
+        Assert.Equal(200f, seen.ScaledDelta.X, 3);
         Assert.Equal(new Vector2(96, 0), seen.SwipeScreenDelta);
         Release(196);
     }
