@@ -1,0 +1,17 @@
+using Engine.Rendering;
+
+namespace Trevik.Tools.Extensions;
+
+public static partial class ValueExtension
+{
+    /// <summary>
+    /// A new texture of the given size into which the encoded PNG or JPEG bytes are loaded; the image's own
+    /// size replaces the given one. Bytes that are not an image leave the blank texture as it is.
+    /// </summary>
+    public static Texture2D ToTexture2D(this byte[] array, int width, int height)
+    {
+        var texture = new Texture2D(width, height);
+        texture.LoadImage(array);
+        return texture;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+
+namespace Trevik.Tools.Extensions;
+
+/// <summary>
+/// Transform helpers. Setters take optional components whose default is NaN: a NaN component keeps
+/// the current value of the space being written. Main thread only.
+/// </summary>
+public static class TransformUtils
+{
+    const float RadiansToDegrees = 57.29578f;
+
+    /// <summary>World position at the origin, world rotation identity, local scale one.</summary>
+    public static void Reset(Transform transform)
+    {
+        transform.Position = Vector3.Zero;
+        transform.Rotation = Quaternion.Identity;
+        transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Copies world position, world rotation and local scale from <paramref name="src"/>.</summary>
+    public static void ApplyFrom(Transform dst, Transform src)
+    {
+        dst.Position = src.Position;
+        dst.Rotation = src.Rotation;
+        dst.LocalScale = src.LocalScale;
+    }
+
+    public static Vector3 Clone(Vector3 src) => src;
+    public static Vector2 Clone(Vector2 src) => src;
+
+    public static Vector3 ToVector(Quaternion rotation) => Euler.ToEuler(rotation);
+    public static Quaternion ToQuaternion(Vector3 eulerDegrees) => Euler.ToQuaternion(eulerDegrees);
+
+    /// <summary>Angle of the vector in degrees, from -180 to 180.</summary>
+    public static float ToAngle(Vector2 vector) => MathF.Atan2(vector.Y, vector.X) * RadiansToDegrees;
+
+    public static void SetPosition(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+        t.Position = Merge(t.Position, x, y, z);
+
+    public static void SetLocalPosition(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+        t.LocalPosition = Merge(t.LocalPosition, x, y, z);
+
+    public static void SetRotation(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+        t.EulerAngles = Merge(t.EulerAngles, x, y, z);
+
+    public static void SetLocalRotation(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+        t.LocalEulerAngles = Merge(t.LocalEulerAngles, x, y, z);
+
+    public static void SetScale(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+        t.LocalScale = Merge(t.LocalScale, x, y, z);
+
+    public static void SetAllScale(Transform t, float s) => t.LocalScale = new Vector3(s, s, s);
+
+    public static void SetScaleX(Transform t, float scaleX) => SetScale(t, x: scaleX);
+    public static void SetScaleY(Transform t, float scaleY) => SetScale(t, y: scaleY);
+    public static void SetScaleZ(Transform t, float scaleZ) => SetScale(t, z: scaleZ);
+    public static void SetScaleX(GameObject go, float scaleX) => SetScaleX(go.Transform, scaleX);
+    public static void SetScaleY(GameObject go, float scaleY) => SetScaleY(go.Transform, scaleY);
+    public static void SetScaleZ(GameObject go, float scaleZ) => SetScaleZ(go.Transform, scaleZ);
+
+    /// <summary>
+    /// Calls the action on each direct child. The children are listed first, so the action may
+    /// reparent, destroy or add children; added ones are not visited.
+    /// </summary>
+    public static void ForAllChildren(Transform t, Action<Transform> action)
+    {
+        var children = new List<Transform>(t.Children);
+        foreach (var child in children) action(child);
+    }
+
+    public static void ForAllChildren(GameObject go, Action<Transform> action) => ForAllChildren(go.Transform, action);
+
+    /// <summary>Destroys the object of every direct child, at the end of the frame.</summary>
+    public static void DestroyAllChildren(Transform t)
+    {
+        if (t.ChildCount == 0) return;
+        var children = new Transform[t.ChildCount];
+        for (int i = 0; i < children.Length; i++) children[i] = t.GetChild(i);
+        foreach (var child in children) EngineObject.Destroy(child.GameObject);
+    }
+
+    public static Vector3 To3(Vector2 v, float z = 0f) => new(v.X, v.Y, z);
+    public static Vector2 To2(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>A point of the box of that size centred on the origin, drawn x, then y, then z.</summary>
+    public static Vector3 RandomPointInside(Vector3 bounds)
+    {
+        float x = Range(-bounds.X / 2f, bounds.X / 2f);
+        float y = Range(-bounds.Y / 2f, bounds.Y / 2f);
+        float z = Range(-bounds.Z / 2f, bounds.Z / 2f);
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// The first transform of that name in t's subtree, t included: t, then its direct children, then
+    /// each child's subtree in child order. Names compare exactly.
+    /// </summary>
+    public static Transform? FindChildWithName(Transform t, string name)
+    {
+        if (string.Equals(t.GameObject.Name, name, StringComparison.Ordinal)) return t;
+        foreach (var child in t.Children)
+            if (string.Equals(child.GameObject.Name, name, StringComparison.Ordinal)) return child;
+        foreach (var child in t.Children)
+        {
+            var found = FindChildWithName(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every transform of that name in t's subtree, t included, in pre-order.</summary>
+    public static Transform[] FindChildrenWithName(Transform t, string name)
+    {
+        var found = new List<Transform>();
+        Collect(t, name, found);
+        return found.ToArray();
+    }
+
+    static void Collect(Transform t, string name, List<Transform> found)
+    {
+        if (string.Equals(t.GameObject.Name, name, StringComparison.Ordinal)) found.Add(t);
+        foreach (var child in t.Children) Collect(child, name, found);
+    }
+
+    static Vector3 Merge(Vector3 current, float x, float y, float z) => new(
+        float.IsNaN(x) ? current.X : x,
+        float.IsNaN(y) ? current.Y : y,
+        float.IsNaN(z) ? current.Z : z);
+
+    const int RangeSteps = 1 << 24;
+
+    // Both ends included: 2^24 + 1 evenly spaced values from min to max.
+    static float Range(float min, float max)
+    {
+        float unit = Random.Shared.Next(RangeSteps + 1) / (float)RangeSteps;
+        return min + (max - min) * unit;
+    }
+}

@@ -1,0 +1,23 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A collider's geometry as the physics engine sees it: a primitive placed in its body's frame, with a
+/// link back to the collider so filters, contacts and queries can find it.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector translation, JMatrix rotation, bool isTrigger)
+        : base(primitive, translation, rotation)
+    {
+        Owner = owner;
+        IsTrigger = isTrigger;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>Trigger flag as it was when the shape was built; a change rebuilds the shape.</summary>
+    public bool IsTrigger { get; }
+}

@@ -1,0 +1,54 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs the physics engine tests: no triggers (the physics world tests those
+/// itself), no pair without a dynamic body, and nothing the layer matrix or a pair ignore rules out.
+/// </summary>
+internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return false;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+        return world.CanInteract(a.Owner, b.Owner);
+    }
+}
+
+/// <summary>
+/// Gives every contact the friction and bounciness of its two colliders' materials, combined as the
+/// materials ask, each step — so a material swapped at run time acts on contacts that already exist.
+/// It only sets the coefficients of the pair's arbiter; it never changes the world.
+/// </summary>
+internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFilter
+{
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return true;
+        var materialA = a.Owner.EffectiveMaterial;
+        var materialB = b.Owner.EffectiveMaterial;
+        float friction = PhysicMaterial.CombineFriction(materialA, materialB);
+        float bounce = PhysicMaterial.CombineBounciness(materialA, materialB);
+        if (bounce > 0f)
+        {
+            // Slow approaches do not bounce, so bodies can come to rest on bouncy surfaces.
+            var velocityA = bodyA.Velocity + JVector.Cross(bodyA.AngularVelocity, pointA - bodyA.Position);
+            var velocityB = bodyB.Velocity + JVector.Cross(bodyB.AngularVelocity, pointB - bodyB.Position);
+            if (JVector.Dot(velocityA - velocityB, normal) < world.BounceThreshold) bounce = 0f;
+        }
+        bool aFirst = a.ShapeId < b.ShapeId;
+        world.Jitter.GetOrCreateArbiter(aFirst ? a.ShapeId : b.ShapeId, aFirst ? b.ShapeId : a.ShapeId,
+            aFirst ? bodyA : bodyB, aFirst ? bodyB : bodyA, out var arbiter);
+        ref ContactData data = ref arbiter.Handle.Data;
+        data.Friction = friction;
+        data.Restitution = bounce;
+        return true;
+    }
+}

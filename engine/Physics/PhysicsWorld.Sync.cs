@@ -1,0 +1,180 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Transforms ↔ bodies, forces, drag, kinematic moves and the rest rule, around the Jitter2 step.
+public sealed partial class PhysicsWorld
+{
+    const float PoseTolerance = 1e-5f;
+
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.JBody == null) continue;
+            if (rb.IsKinematic) PrepareKinematic(rb, dt);
+            else ApplyPending(rb, dt);
+            rb.VelocityBeforeStep = rb.JBody.Velocity.ToNumerics();
+        }
+    }
+
+    /// <summary>Transform changes made by game code teleport bodies and static colliders; geometry changes queue a rebuild.</summary>
+    void SyncFromTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            if (rb.JBody is not { } body || t.Version == rb.SyncedVersion) continue;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            rb.SyncedVersion = t.Version;
+            foreach (var c in rb.Attached)
+                if (c.Transform == t && !SameScale(t.LossyScale, c.BuiltScale)) Queue(c);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Queued) continue;
+            if (c.GeometryVersion != c.BuiltGeometryVersion) { Queue(c); continue; }
+            var t = c.Transform;
+            if (c.Body is { } rb)
+            {
+                if (t != rb.Transform) CheckChildPose(c, rb);
+                continue;
+            }
+            // Static or without geometry: look only when its transform changed.
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (FindBody(c) != null || !SameScale(t.LossyScale, c.BuiltScale))
+            {
+                Queue(c);
+                continue;
+            }
+            if (c.StaticBody is { } body)
+            {
+                body.Position = t.Position.ToJitter();
+                body.Orientation = t.Rotation.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>A collider below its body's object: rebuild when it moved relative to the body or left it.</summary>
+    void CheckChildPose(Collider c, Rigidbody rb)
+    {
+        var t = c.Transform;
+        if (!t.IsChildOf(rb.Transform))
+        {
+            Queue(c);
+            return;
+        }
+        RelativePose(t, rb.Transform, out var offset, out var rotation);
+        if (Vector3.DistanceSquared(offset, c.BuiltOffset) > PoseTolerance * PoseTolerance
+            || 1f - MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > PoseTolerance
+            || !SameScale(t.LossyScale, c.BuiltScale))
+            Queue(c);
+    }
+
+    static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= PoseTolerance * PoseTolerance * MathF.Max(1f, b.LengthSquared());
+
+    /// <summary>Continuous forces and accelerations collected since the last step, then drag.</summary>
+    static void ApplyPending(Rigidbody rb, float dt)
+    {
+        var body = rb.JBody!;
+        var dv = rb.PendingForce * (dt / rb.Mass) + rb.PendingAcceleration * dt;
+        var dw = rb.ApplyInverseInertia(rb.PendingTorque) * dt + rb.PendingAngularAcceleration * dt;
+        rb.ClearPending();
+        if (dv != Vector3.Zero) rb.SetVelocity(body.Velocity.ToNumerics() + dv);
+        if (dw != Vector3.Zero) rb.SetAngularVelocity(body.AngularVelocity.ToNumerics() + dw);
+        if (rb.Drag > 0f)
+        {
+            var v = body.Velocity;
+            if (v.X != 0f || v.Y != 0f || v.Z != 0f) body.Velocity = v * (1f / (1f + rb.Drag * dt));
+        }
+        if (rb.AngularDrag > 0f)
+        {
+            var w = body.AngularVelocity;
+            if (w.X != 0f || w.Y != 0f || w.Z != 0f) body.AngularVelocity = w * (1f / (1f + rb.AngularDrag * dt));
+        }
+    }
+
+    /// <summary>A kinematic body with a move target travels there in this step; one without stands still.</summary>
+    static void PrepareKinematic(Rigidbody rb, float dt)
+    {
+        var body = rb.JBody!;
+        if (!rb.HasMoveTarget)
+        {
+            if (!IsZero(body.Velocity)) body.Velocity = JVector.Zero;
+            if (!IsZero(body.AngularVelocity)) body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        var velocity = (rb.TargetPosition - body.Position.ToNumerics()) / dt;
+        var delta = Quaternion.Normalize(rb.TargetRotation * Quaternion.Conjugate(body.Orientation.ToNumerics()));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        body.Velocity = velocity.ToJitter();
+        body.AngularVelocity = angular.ToJitter();
+    }
+
+    static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
+    /// <summary>Poses back to transforms, the rest rule, and kinematic bodies onto their exact targets.</summary>
+    void FinishStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.JBody is not { } body) continue;
+            var t = rb.Transform;
+            rb.SleepRequested = false;
+            if (rb.IsKinematic)
+            {
+                if (!rb.HasMoveTarget) continue;
+                rb.HasMoveTarget = false;
+                t.SetPositionAndRotation(rb.TargetPosition, rb.TargetRotation);
+                rb.SyncedVersion = t.Version;
+                continue;
+            }
+            if (!body.IsActive) continue;
+            ApplyRestRule(rb);
+            t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    static void ApplyRestRule(Rigidbody rb)
+    {
+        var body = rb.JBody!;
+        var v = body.Velocity;
+        if (v.LengthSquared() < RestSpeed * RestSpeed)
+        {
+            if (rb.SlowSteps < RestSteps) rb.SlowSteps++;
+            if (rb.SlowSteps >= RestSteps && !IsZero(v)) body.Velocity = JVector.Zero;
+        }
+        else rb.SlowSteps = 0;
+
+        var w = body.AngularVelocity;
+        if (w.LengthSquared() < RestAngularSpeed * RestAngularSpeed)
+        {
+            if (rb.SlowTurnSteps < RestSteps) rb.SlowTurnSteps++;
+            if (rb.SlowTurnSteps >= RestSteps && !IsZero(w)) body.AngularVelocity = JVector.Zero;
+        }
+        else rb.SlowTurnSteps = 0;
+    }
+
+    /// <summary>Called after game code moved a body's transform through the body: teleport at once.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.JBody is not { } body || stepping) return;
+        var t = rb.Transform;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        rb.SyncedVersion = t.Version;
+        rb.HasMoveTarget = false;
+    }
+}

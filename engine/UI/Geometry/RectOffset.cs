@@ -1,0 +1,25 @@
+namespace Engine.UI;
+
+/// <summary>Insets of a layout group's content from its rectangle's edges, in canvas units.</summary>
+public sealed class RectOffset
+{
+    public RectOffset() { }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        Left = left;
+        Right = right;
+        Top = top;
+        Bottom = bottom;
+    }
+
+    public int Left { get; set; }
+    public int Right { get; set; }
+    public int Top { get; set; }
+    public int Bottom { get; set; }
+
+    public int Horizontal => Left + Right;
+    public int Vertical => Top + Bottom;
+
+    public override string ToString() => $"(left:{Left}, right:{Right}, top:{Top}, bottom:{Bottom})";
+}

@@ -1,0 +1,103 @@
+namespace Engine.UI;
+
+public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
+
+public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
+
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
+
+/// <summary>
+/// A text label. It wraps at its rectangle's width (or runs on with <see cref="HorizontalWrapMode.Overflow"/>),
+/// drops the lines that do not fit its height (or lets them run out with <see cref="VerticalWrapMode.Overflow"/>),
+/// and reads colour markup when <see cref="SupportRichText"/> is on. Sizes are canvas units; the
+/// headless metric is described on <see cref="TextMetrics"/>. As a layout element its preferred width
+/// is the widest line without wrapping and its preferred height the height of all lines at its width.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string value = "";
+    int fontSize = 14;
+    float lineSpacing = 1f;
+    readonly TextLayout layout = new();
+    readonly TextLayout unwrapped = new();
+
+    /// <summary>The text as written, markup included.</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            var v = value ?? "";
+            if (v == this.value) return;
+            this.value = v;
+            RectTransform.LayoutStamp++;
+        }
+    }
+
+    public int FontSize
+    {
+        get => fontSize;
+        set { int v = Math.Clamp(value, 1, 1000); if (v != fontSize) { fontSize = v; RectTransform.LayoutStamp++; } }
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public bool SupportRichText { get; set; } = true;
+    /// <summary>Bold texts draw with the bold face of the UI font (italic is drawn upright).</summary>
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set { if (value != lineSpacing && float.IsFinite(value)) { lineSpacing = value; RectTransform.LayoutStamp++; } }
+    }
+
+    /// <summary>Lines at the current width.</summary>
+    internal TextLayout CurrentLayout
+    {
+        get
+        {
+            layout.Update(value, SupportRichText, fontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing);
+            return layout;
+        }
+    }
+
+    /// <summary>The text without markup.</summary>
+    public string StrippedText => new(CurrentLayout.Chars);
+
+    /// <summary>All lines at the current width (before vertical truncation).</summary>
+    public int LineCount => CurrentLayout.Lines.Count;
+
+    /// <summary>Lines drawn: all of them, or with truncation those that fit the rectangle's height.</summary>
+    public int VisibleLineCount
+    {
+        get
+        {
+            var l = CurrentLayout;
+            if (VerticalOverflow == VerticalWrapMode.Overflow || l.LineHeight <= 0f) return l.Lines.Count;
+            int fit = (int)MathF.Floor((RectTransform.Rect.Height + 1e-3f) / l.LineHeight);
+            return Math.Clamp(fit, 0, l.Lines.Count);
+        }
+    }
+
+    /// <summary>Text of a laid-out line (for tests and tools; allocates).</summary>
+    public string GetLine(int index)
+    {
+        var l = CurrentLayout;
+        var line = l.Lines[index];
+        return new string(l.Chars.Slice(line.Start, line.Length));
+    }
+
+    public override float PreferredWidth
+    {
+        get
+        {
+            unwrapped.Update(value, SupportRichText, fontSize, false, 0f, lineSpacing);
+            return unwrapped.Width;
+        }
+    }
+
+    public override float PreferredHeight => CurrentLayout.Height;
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextTests : UiFixture
+{
+    Text Label(string value, Vector2 size, int fontSize = 10)
+    {
+        var text = UIObjects.Create<Text>("label", Root.Transform);
+        text.RectTransform.SizeDelta = size;
+        text.FontSize = fontSize;
+        text.Value = value;
+        return text;
+    }
+
+    [Fact]
+    public void Colour_tags_colour_their_characters_and_unknown_markup_stays()
+    {
+        var text = Label("a<color=#FF0000>bc</color>d<b>e</b><color=lime>f</color>", new Vector2(500, 50));
+        Assert.Equal("abcdef", text.StrippedText);
+        var colors = text.CurrentLayout.Colors.ToArray();
+        Assert.True(colors[0].A < 0, "untagged characters take the text's own colour");
+        Assert.Equal(Color.Hex("FF0000"), colors[1]);
+        Assert.Equal(Color.Hex("FF0000"), colors[2]);
+        Assert.True(colors[3].A < 0);
+        Assert.Equal(Color.Hex("00FF00"), colors[5]);
+
+        text.Value = "<foo>x</color>";
+        Assert.Equal("<foo>x</color>", text.StrippedText);
+        text.SupportRichText = false;
+        text.Value = "<b>x</b>";
+        Assert.Equal("<b>x</b>", text.StrippedText);
+    }
+
+    [Fact]
+    public void Wrapping_truncation_and_preferred_sizes()
+    {
+        // 10 px glyphs advance 5: 20 characters per 100-wide line, 12 per line height.
+        var text = Label("one two three four five six seven", new Vector2(100, 30));
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal("one two three four", text.GetLine(0));
+        Assert.Equal(2, text.VisibleLineCount);
+        text.RectTransform.SizeDelta = new Vector2(100, 20);
+        Assert.Equal(1, text.VisibleLineCount);
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(2, text.VisibleLineCount);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(1, text.LineCount);
+
+        text.Value = "ab\nabcd";
+        Assert.Equal(20f, text.PreferredWidth);
+        Assert.Equal(24f, text.PreferredHeight);
+        // A word longer than the line is cut.
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.Value = new string('x', 45);
+        Assert.Equal(3, text.LineCount);
+        Assert.Equal(20, text.GetLine(0).Length);
+    }
+}
