@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Logging;
+using Trevik.Services.UI.TaggedLog;
 
 /// <summary>
 /// A named value of a recorded type, kept in a slot chosen by that type (int, float, double, long,
@@ -120,7 +120,7 @@ public class ClassFieldsData
     static void ReportMismatch(Type? recorded, Type wanted)
     {
         var recordedText = recorded?.ToString() ?? "null";
-        EngineLog.LogError("Data is of type \"" + recordedText + "\" and the requested type is \"" + wanted + "\"... returning default(" + recordedText + ")");
+        OmbrelLog.LogError(OmbrelLog.LogSource.Shop, "Data is of type \"" + recordedText + "\" and the requested type is \"" + wanted + "\"... returning default(" + recordedText + ")");
     }
 
     public static bool IsList(Type? type) => IntrospectionExtensions.IsList(type);
