@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Scenes;
 
-TestArenaScene.Register();
+BattleScene.Register();
 using var host = new WindowHost();
-SceneManager.LoadSceneNow(TestArenaScene.Name);
+SceneManager.LoadSceneNow(BattleScene.Name);
 host.Run();

@@ -2,13 +2,33 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Trevik.Services.GameTools;
+using Trevik.Tools.Engine;
 
 namespace Trevik.Tools.Extensions;
 
-// The frame-stepped bodies of the count-ups: a value moves from its start to its target over a duration
-// of real time along an easing curve, reported once per frame; the last report is always the exact target.
+// Count-ups: a value moves from its start to its target over a duration of real time (time scale and
+// pause do not touch it) along an easing curve, reported once per frame from the next per-frame update
+// on; the last report is always the exact target, then the finish callback runs. They run on the
+// main-thread executor, so they outlive scene loads; there is no handle to stop one.
 public static partial class ValueExtension
 {
+    public static void IncrementTo(int start, int target, float duration, Action<int> stepAction, Action? finishAction = null,
+        Easings.EasingFunctions easing = Easings.EasingFunctions.Linear)
+        => MainThreadExecutor.ExecuteRoutine(CountUp(start, target, duration, stepAction, finishAction, easing));
+
+    public static void IncrementTo(float start, float target, float duration, Action<float> stepAction, Action? finishAction = null,
+        Easings.EasingFunctions easing = Easings.EasingFunctions.Linear)
+        => MainThreadExecutor.ExecuteRoutine(CountUp(start, target, duration, stepAction, finishAction, easing));
+
+    public static void IncrementTo(Vector2 start, Vector2 target, float duration, Action<Vector2> stepAction, Action? finishAction = null,
+        Easings.EasingFunctions easing = Easings.EasingFunctions.Linear)
+        => MainThreadExecutor.ExecuteRoutine(CountUp(start, target, duration, stepAction, finishAction, easing));
+
+    public static void IncrementTo(Vector3 start, Vector3 target, float duration, Action<Vector3> stepAction, Action? finishAction = null,
+        Easings.EasingFunctions easing = Easings.EasingFunctions.Linear)
+        => MainThreadExecutor.ExecuteRoutine(CountUp(start, target, duration, stepAction, finishAction, easing));
+
+    // The frame-stepped bodies, one per value type.
     internal static IEnumerator CountUp(int start, int target, float duration, Action<int> stepAction, Action? finishAction,
         Easings.EasingFunctions easing)
         => CountUpCore(start, target - start, duration, value => stepAction((int)value), () => stepAction(target), finishAction, easing);

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Trevik.Tools.Extensions;
 
@@ -14,4 +15,8 @@ public static partial class ValueExtension
         texture.LoadImage(array);
         return texture;
     }
+
+    /// <summary>A sprite cut from <see cref="ToTexture2D"/> of the bytes at (0, 0, width, height), pivot at its centre.</summary>
+    public static Sprite ToSprite(this byte[] array, int width, int height)
+        => Sprite.Create(ToTexture2D(array, width, height), new Rect(0, 0, width, height), centeredPivot);
 }

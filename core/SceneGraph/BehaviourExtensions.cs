@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Routines;
+using Engine.UI;
 
 namespace Ombrel.Tools.Extensions;
 
@@ -34,6 +35,9 @@ public static class BehaviourExtensions
 
     /// <summary>Destroys the object at the end of the frame; the component is not used.</summary>
     public static void ForceDestroy(this Component component, EngineObject? obj) => EngineObject.Destroy(obj);
+
+    /// <summary>The component's rectangle transform when its object is a UI object, else null.</summary>
+    public static RectTransform? GetRectTransform(this Component component) => component.GameObject.GetComponent<RectTransform>();
 
     static IEnumerator DelayRoutine(float delay, Action action, bool usesRealTime)
     {

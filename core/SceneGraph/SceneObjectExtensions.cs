@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Engine.UI;
 
 namespace Trevik.Tools.Extensions;
 
@@ -39,6 +40,9 @@ public static class SceneObjectExtensions
         var flags = go.GetHideFlags();
         return flags != HideFlags.NotEditable && flags != HideFlags.HideAndDontSave;
     }
+
+    /// <summary>The object's rectangle transform when it is a UI object, else null.</summary>
+    public static RectTransform? GetRectTransform(this GameObject go) => go.GetComponent<RectTransform>();
 
     /// <summary>Names from the root down to the object, joined with "." (root.child.leaf).</summary>
     public static string GetHierarchyName(this GameObject go) => GetHierarchyName(go.Transform);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
+using Trevik.Tools.Class;
 
 namespace Trevik.Tools.Extensions;
 
@@ -84,13 +86,31 @@ public static class TransformUtils
     public static Vector3 To3(Vector2 v, float z = 0f) => new(v.X, v.Y, z);
     public static Vector2 To2(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>A point of the box of that size centred on the origin, drawn x, then y, then z.</summary>
+    /// <summary>
+    /// A point of the box of that size centred on the origin, drawn x, then y, then z from the shared
+    /// random source (both ends included).
+    /// </summary>
     public static Vector3 RandomPointInside(Vector3 bounds)
     {
         float x = Range(-bounds.X / 2f, bounds.X / 2f);
         float y = Range(-bounds.Y / 2f, bounds.Y / 2f);
         float z = Range(-bounds.Z / 2f, bounds.Z / 2f);
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// Resizes the rectangle to fit inside (<see cref="RESCALE_MODE.FIT"/>) or cover
+    /// (<see cref="RESCALE_MODE.COVER"/>) a width × height box, keeping its aspect. A rectangle of zero
+    /// width or height gets the resulting infinite or NaN size.
+    /// </summary>
+    public static void Rescale(RectTransform transform, int width, int height, RESCALE_MODE fit = RESCALE_MODE.FIT)
+    {
+        var size = transform.Size;
+        float byWidth = width / size.X;
+        float byHeight = height / size.Y;
+        float factor = fit == RESCALE_MODE.COVER ? MathF.Max(byWidth, byHeight) : MathF.Min(byWidth, byHeight);
+        transform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, factor * size.X);
+        transform.SetSizeWithCurrentAnchors(RectAxis.Vertical, factor * size.Y);
     }
 
     /// <summary>
@@ -129,12 +149,5 @@ public static class TransformUtils
         float.IsNaN(y) ? current.Y : y,
         float.IsNaN(z) ? current.Z : z);
 
-    const int RangeSteps = 1 << 24;
-
-    // Both ends included: 2^24 + 1 evenly spaced values from min to max.
-    static float Range(float min, float max)
-    {
-        float unit = Random.Shared.Next(RangeSteps + 1) / (float)RangeSteps;
-        return min + (max - min) * unit;
-    }
+    static float Range(float min, float max) => GlobalRandom.Range(min, max);
 }

@@ -33,6 +33,12 @@ public sealed class WindowHost : GameHost
         Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
+    /// <summary>
+    /// When false the window ignores the real mouse and keyboard, and only what is fed to
+    /// <see cref="GameHost.Input"/> reaches the game (scripted window tests).
+    /// </summary>
+    public bool ReadsDeviceInput { get; set; } = true;
+
     /// <summary>True once the window was asked to close (close button or <see cref="Application.Quit"/>).</summary>
     public bool ShouldClose => closed || RL.WindowShouldClose() || Application.QuitRequested;
 
@@ -55,7 +61,7 @@ public sealed class WindowHost : GameHost
         }
         Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ReadFocus();
-        ReadInput();
+        if (ReadsDeviceInput) ReadInput();
         Frame(fixedDelta ?? RL.GetFrameTime());
     }
 

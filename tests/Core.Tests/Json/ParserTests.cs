@@ -120,6 +120,23 @@ public class ParserTests
         => Assert.Throws<FormatException>(() => JSONNode.Parse(text));
 
     [Fact]
+    public void Several_threads_can_parse_at_the_same_time()
+    {
+        string[] texts = Enumerable.Range(0, 8)
+            .Select(n => "{" + string.Join(",", Enumerable.Range(0, 30).Select(i => $"\"k{n}_{i}\":\"v\\n{i}\"")) + ",\"list\":[" + n + ",{\"x\":" + n + "}]}")
+            .ToArray();
+        string[] expected = texts.Select(t => JSONNode.Parse(t)!.ToString()).ToArray();
+
+        int failures = 0;
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 }, run =>
+        {
+            int n = run % texts.Length;
+            if (JSONNode.Parse(texts[n])!.ToString() != expected[n]) Interlocked.Increment(ref failures);
+        });
+        Assert.Equal(0, failures);
+    }
+
+    [Fact]
     public void Round_trip_of_a_mixed_document_is_stable()
     {
         const string text = "{\"id\":1234567890123,\"name\":\"Zoë \\\"Z\\\"\",\"tags\":[\"a\",\"b\"],\"score\":0.125,\"ok\":false," +

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.Tests.Support;
 using Engine;
+using Trevik.Tools.Class;
 using Trevik.Tools.Extensions;
 
 namespace Core.Tests.SceneGraph;
@@ -168,5 +169,11 @@ public class TransformUtilsTests : RuntimeHost
             Assert.InRange(p.Y, -2f, 2f);
             Assert.Equal(0f, p.Z);
         }
+
+        // Drawn from the shared source: a seed repeats the point.
+        GlobalRandom.InitState(42);
+        var first = TransformUtils.RandomPointInside(new Vector3(10));
+        GlobalRandom.InitState(42);
+        Assert.Equal(first, TransformUtils.RandomPointInside(new Vector3(10)));
     }
 }

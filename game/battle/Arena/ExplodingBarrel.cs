@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Routines;
+
+/// <summary>
+/// A barrel of a side (1 the player's, −1 the computer's, 0 nobody's): its own side pushes it, the other
+/// side sets it off, and a hard push arms it to blow when it comes to rest. The blast throws and hurts
+/// the other side's pieces and pushes other barrels, which can chain.
+/// </summary>
+public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
+{
+    public float pushableForce = 8f;
+    public float pushThreshold = 0.5f;
+    public float explosionForce = 12f;
+    public float explosionRadius = 2.5f;
+    public float explosionDamage = 30f;
+    public int player;
+    public Rigidbody rigidbody = null!;
+    public bool pushed;
+    public Vector3 lastVelocity;
+
+    readonly List<Collider> inBlast = new();
+    bool exploded;
+
+    protected override void Awake() => rigidbody ??= GetComponent<Rigidbody>()!;
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<CapsuleCollider>() is { } capsule) StartRoutine(EnableColliderLater(capsule));
+    }
+
+    static IEnumerator EnableColliderLater(Collider capsule)
+    {
+        yield return new WaitForSeconds(1f);
+        capsule.Enabled = true;
+    }
+
+    protected override void FixedUpdate() => lastVelocity = rigidbody.Velocity;
+
+    protected override void Update()
+    {
+        if (pushed && rigidbody.Velocity.LengthSquared() < 1e-10f) Explode();
+    }
+
+    public void PushBarrel(Vector3 direction, float speedForce)
+    {
+        rigidbody.AddForce(direction * pushableForce * speedForce, ForceMode.VelocityChange);
+        if (speedForce > pushThreshold) pushed = true;
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (other.CompareTag(PlayerPiece.BumperTag))
+        {
+            var contact = collision.GetContact(0);
+            LevelManager.Instance?.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
+            var r = Vector3.Reflect(Normalized(lastVelocity), Normalized(contact.Normal));
+            rigidbody.Velocity = Normalized(r with { Y = 0f }) * pushableForce * 0.8f;
+            other.GetComponent<Bumper>()?.Play();
+        }
+        if ((other.CompareTag(PlayerPiece.PlayerTag) && player == -1) || (other.CompareTag(PlayerPiece.EnemyTag) && player == 1)) Explode();
+    }
+
+    public void Explode()
+    {
+        // A deactivated barrel has already gone off; a chain must not set it off twice.
+        if (exploded) return;
+        exploded = true;
+        var centre = Transform.Position;
+        LevelManager.Instance?.vfxInfo.ExplosionFX(centre);
+        GameObject.SetActive(false);
+        inBlast.Clear();
+        Physics.OverlapSphere(centre, explosionRadius, inBlast);
+        foreach (var collider in inBlast)
+        {
+            var target = collider.GameObject;
+            if (target == GameObject) continue;
+            var away = Normalized((target.Transform.Position - centre) with { Y = 0f });
+            if (target.CompareTag(PlayerPiece.BarrelTag))
+            {
+                target.GetComponent<ExplodingBarrel>()?.PushBarrel(away, 4f);
+                continue;
+            }
+            int side = target.CompareTag(PlayerPiece.PlayerTag) ? 1 : target.CompareTag(PlayerPiece.EnemyTag) ? -1 : 0;
+            if (side == 0 || side == player) continue;
+            target.GetComponent<PlayerPiece>()?.GetPushed(away, explosionForce, explosionDamage);
+        }
+    }
+
+    static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+}

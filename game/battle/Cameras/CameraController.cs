@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>Glides the orthographic main camera between the menu pages' framings and the battle framing.</summary>
+public sealed class CameraController : Behaviour
+{
+    public const float PageSeconds = 0.5f;
+    public const float CombatSeconds = 0.75f;
+
+    public Vector3[] menuPositions = [];
+    public float[] orthoPositions = [];
+    public Vector3 ingamePosition;
+    public float ingameOrtho = 9.6f;
+    public Camera camera = null!;
+
+    public void UpdateNavigationView(int position)
+    {
+        string menu = position switch { 0 => "trophy_road", 1 => "play", 2 => "army", _ => "undefined" };
+        AnalyticsEvents.GetInstance()?.OpenMenu(menu);
+        GlideTo(menuPositions[position], orthoPositions[position], PageSeconds);
+    }
+
+    public void CombatView() => GlideTo(ingamePosition, ingameOrtho, CombatSeconds);
+
+    void GlideTo(Vector3 position, float size, float seconds)
+    {
+        var t = camera.Transform;
+        var fromPosition = t.Position;
+        float fromSize = camera.OrthographicSize;
+        // The tweening package's default ease is an ease-out quad.
+        Glide.Run(this, seconds, static p => -(p * (p - 2f)), k =>
+        {
+            t.Position = Vector3.Lerp(fromPosition, position, k);
+            camera.OrthographicSize = Glide.Lerp(fromSize, size, k);
+        });
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Platform.Gestures;
+
+/// <summary>
+/// The game scene: battle services and catalogs, camera and light, the arena with its variants, slots
+/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent.
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Battle framing of the main camera.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 19, -15.5f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 0.2f);
+    public const float CameraOrthoSize = 9.3f;
+
+    static bool registered;
+
+    /// <summary>Registers the scene and every template it uses; safe to call more than once.</summary>
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        PieceTemplates.Register();
+        EffectTemplates.Register();
+        BattleScreens.Register();
+        SceneManager.Register(Name, Build);
+    }
+
+    static void Build()
+    {
+        var content = BattleContent.Load();
+        // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
+        var servicesObject = new GameObject("BattleServices");
+        servicesObject.SetActive(false);
+        var services = servicesObject.AddComponent<BattleServicesLoader>();
+        services.charactersCatalog = content.Characters;
+        services.materialsCatalog = content.Materials;
+        services.levelsCatalog = content.Levels;
+        services.vfxCatalog = content.Effects;
+        servicesObject.SetActive(true);
+
+        // The main camera hangs from a rig that the shakes turn, so a shake never moves the framing.
+        var rig = new GameObject("Camera Rig");
+        rig.Transform.Position = CameraPosition;
+        rig.Transform.LookAt(CameraTarget);
+        var shake = rig.AddComponent<CameraShake>();
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = CameraOrthoSize;
+        camera.BackgroundColor = Palette.Sky;
+        var controller = rig.AddComponent<CameraController>();
+        controller.camera = camera;
+        controller.ingamePosition = CameraPosition;
+        controller.ingameOrtho = CameraOrthoSize;
+        var killCamera = BuildKillCamera();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(55, 30, 0);
+
+        var analytics = new GameObject("Analytics").AddComponent<AnalyticsEvents>();
+        var input = new GameObject("Touch Input");
+        var gate = input.AddComponent<TouchInputGate>();
+        gate._touchInput = input.AddComponent<TouchInput>();
+
+        var flow = new GameObject("LevelManager");
+        var creator = flow.AddComponent<levelCreator>();
+        creator.pusherEnem = "Pieces/Enemy/Fighter";
+        creator.tankEnem = "Pieces/Enemy/Tank";
+        creator.bouncerEnem = "Pieces/Enemy/Assassin";
+        creator.pullerEnem = "Pieces/Enemy/Puller";
+        creator.swallowerEnem = "Pieces/Enemy/Swallower";
+        creator.bomberEnem = "Pieces/Enemy/Bomber";
+        ArenaBuilder.Build(content.Arena, creator, content.Materials);
+        var manager = flow.AddComponent<LevelManager>();
+        manager.lvlCreator = creator;
+        manager.aEvents = analytics;
+        manager.trajectory = BuildAim(out var trajectories);
+        manager.trajectories = trajectories;
+        manager.cameraShake = shake;
+        manager.finalCamera = killCamera;
+        BuildLegacyDrawers();
+        BattleScreens.Build(manager);
+        flow.AddComponent<BattleAutoRunner>();
+    }
+
+    /// <summary>The kill camera: a rig whose perspective camera looks down at the rig's centre and draws over the main view.</summary>
+    static FinalHitCamera BuildKillCamera()
+    {
+        var rig = new GameObject("Kill Camera Rig");
+        var kill = rig.AddComponent<FinalHitCamera>();
+        var eye = new GameObject("Kill Camera");
+        eye.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        eye.Transform.LocalPosition = new Vector3(0, 3.2f, -4.6f);
+        eye.Transform.LookAt(new Vector3(0, 0.4f, 0));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Depth = 1f;
+        camera.BackgroundColor = Palette.Sky;
+        rig.SetActive(false);
+        return kill;
+    }
+
+    /// <summary>The aim prediction with its main line, push line and contact marker.</summary>
+    static PlayerTrajectory BuildAim(out GameObject holder)
+    {
+        holder = new GameObject("Trajectories");
+        var aim = holder.AddComponent<PlayerTrajectory>();
+        aim.physicsLayer = 0;
+        aim.tankLayer = 1 << ArenaBuilder.LightWallLayer;
+        aim.lineRenderer = Line("Aim Line", holder.Transform, Palette.AimLine, 0.14f, 0.08f);
+        aim.secondaryLineRenderer = Line("Push Line", holder.Transform, Palette.PushLine, 0.16f, 0.04f);
+        var marker = MeshRenderer.Create("Contact Marker", PrimitiveMesh.Cylinder, Palette.Marker, holder.Transform);
+        marker.Unlit = true;
+        marker.Transform.LocalScale = new Vector3(0.55f, 0.02f, 0.55f);
+        marker.Transform.Position = PlayerTrajectory.HiddenMarker;
+        aim.circleCollisionIndicator = marker.GameObject;
+        return aim;
+    }
+
+    /// <summary>The drawers the pieces clear at every launch ("TrajectoryDrawer/0", "/1" and "/Pointer").</summary>
+    static void BuildLegacyDrawers()
+    {
+        var drawers = new GameObject("TrajectoryDrawer");
+        Line("0", drawers.Transform, Palette.AimLine, 0.1f, 0.1f);
+        Line("1", drawers.Transform, Palette.AimLine, 0.1f, 0.1f);
+        var pointer = new GameObject("Pointer");
+        pointer.Transform.SetParent(drawers.Transform);
+        pointer.Transform.Position = new Vector3(100, 100, 100);
+    }
+
+    static LineRenderer Line(string name, Transform parent, Color color, float width, float endWidth)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent);
+        var line = go.AddComponent<LineRenderer>();
+        line.Color = color;
+        line.EndColor = color.WithAlpha(color.A * 0.6f);
+        line.Width = width;
+        line.EndWidth = endWidth;
+        return line;
+    }
+}

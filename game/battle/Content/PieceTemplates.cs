@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+
+/// <summary>
+/// Object templates of the battle pieces: "Pieces/{kind}" for the player's army (component off, body
+/// resting, as the army screen holds them) and "Pieces/Enemy/{kind}" for the computer's.
+/// </summary>
+public static class PieceTemplates
+{
+    /// <summary>Height of a piece's centre when it stands on the floor.</summary>
+    public const float StandHeight = 0.75f;
+    public const float CapsuleRadius = 0.5f;
+    public const float CapsuleHeight = 1.5f;
+
+    /// <summary>Velocity kept per second against the floor, on top of friction.</summary>
+    public const float LinearDrag = 0.6f;
+
+    public static void Register()
+    {
+        foreach (var kind in Enum.GetValues<CharacterType>())
+        {
+            Templates.Register("Pieces/" + kind, () => Build(kind, enemy: false));
+            Templates.Register("Pieces/Enemy/" + kind, () => Build(kind, enemy: true));
+        }
+        PieceBarTemplate.Register();
+    }
+
+    static GameObject Build(CharacterType kind, bool enemy)
+    {
+        var go = new GameObject(kind.ToString())
+        {
+            Tag = enemy ? PlayerPiece.EnemyTag : PlayerPiece.PlayerTag,
+            Layer = PlayerPiece.UnitsLayer,
+        };
+        // The component stays off while the template is put together, so its set-up sees every part.
+        go.SetActive(false);
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = enemy;
+        body.Drag = LinearDrag;
+        body.AngularDrag = 5f;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.IsTrigger = !enemy;
+
+        PlayerPiece piece = kind switch
+        {
+            CharacterType.Fighter => go.AddComponent<Fighter>(),
+            CharacterType.Tank => go.AddComponent<Tank>(),
+            _ => go.AddComponent<PlayerPiece>(),
+        };
+        piece.characterType = kind;
+        piece.Enabled = enemy;
+        piece.maxDistanceTrajectory = kind == CharacterType.Tank ? 7f : 8f;
+        piece.ingameLvl = 0;
+
+        var side = enemy ? Palette.Enemy : Palette.Player;
+        var visual = new GameObject("Body");
+        visual.Transform.SetParent(go.Transform, worldPositionStays: false);
+        BuildLook(kind, side, visual.Transform);
+        piece.mesh = visual.Transform;
+
+        piece.Selected = Marker("Selected", go.Transform, Palette.Marker, new Vector3(0, -StandHeight + 0.03f, 0), new Vector3(1.5f, 0.02f, 1.5f), PrimitiveMesh.Cylinder);
+        piece.isPlaying = Marker("IsPlaying", go.Transform, Palette.Marker, new Vector3(0, 1.35f, 0), new Vector3(0.35f, -0.35f, 0.35f), PrimitiveMesh.Cone);
+        piece.isNextTurn = Marker("IsNextTurn", go.Transform, Color.White, new Vector3(0, 1.35f, 0), new Vector3(0.25f, -0.25f, 0.25f), PrimitiveMesh.Cone);
+        var indicatorObject = Marker("Indicator", go.Transform, side.WithAlpha(0.55f), new Vector3(0, -StandHeight + 0.02f, 0), new Vector3(1.25f, 0.015f, 1.25f), PrimitiveMesh.Cylinder);
+        piece.indicator = indicatorObject.AddComponent<UnitIndicator>();
+
+        var barPoint = new GameObject("HPpoint");
+        barPoint.Transform.SetParent(go.Transform, worldPositionStays: false);
+        barPoint.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+
+        var joints = new GameObject("Joints");
+        joints.Transform.SetParent(go.Transform, worldPositionStays: false);
+        joints.Transform.LocalPosition = new Vector3(0, -StandHeight + 0.01f, 0);
+        piece.jointsParent = joints.Transform;
+
+        go.SetActive(true);
+        return go;
+    }
+
+    static GameObject Marker(string name, Transform parent, Color color, Vector3 position, Vector3 scale, PrimitiveMesh mesh)
+    {
+        var marker = MeshRenderer.Create(name, mesh, color, parent);
+        marker.Unlit = true;
+        marker.Transform.LocalPosition = position;
+        marker.Transform.LocalScale = scale;
+        marker.GameObject.SetActive(false);
+        return marker.GameObject;
+    }
+
+    /// <summary>Each kind's silhouette: the side's colour on the body, the kind's accent on its feature.</summary>
+    static void BuildLook(CharacterType kind, Color side, Transform visual)
+    {
+        var accent = Palette.Accent(kind);
+        MeshRenderer Part(PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false)
+        {
+            var r = MeshRenderer.Create(kind + " part", mesh, color, visual);
+            r.Transform.LocalPosition = position;
+            r.Transform.LocalScale = scale;
+            r.CastShadow = shadow;
+            return r;
+        }
+        switch (kind)
+        {
+            case CharacterType.Fighter:
+                Part(PrimitiveMesh.Capsule, side, Vector3.Zero, new Vector3(1f, 0.75f, 1f), shadow: true);
+                Part(PrimitiveMesh.Sphere, accent, new Vector3(-0.45f, 0.1f, 0.35f), new Vector3(0.38f, 0.38f, 0.38f));
+                Part(PrimitiveMesh.Sphere, accent, new Vector3(0.45f, 0.1f, 0.35f), new Vector3(0.38f, 0.38f, 0.38f));
+                break;
+            case CharacterType.Tank:
+                Part(PrimitiveMesh.Cylinder, side, new Vector3(0, -0.15f, 0), new Vector3(1.05f, 0.6f, 1.05f), shadow: true);
+                Part(PrimitiveMesh.Cylinder, accent, new Vector3(0, 0.5f, 0), new Vector3(0.8f, 0.12f, 0.8f));
+                Part(PrimitiveMesh.Cube, accent, new Vector3(0, 0.15f, 0.45f), new Vector3(0.3f, 0.3f, 0.4f));
+                break;
+            case CharacterType.Assassin:
+                Part(PrimitiveMesh.Capsule, side, Vector3.Zero, new Vector3(0.8f, 0.75f, 0.8f), shadow: true);
+                Part(PrimitiveMesh.Cone, accent, new Vector3(0, 0.95f, 0), new Vector3(0.45f, 0.5f, 0.45f));
+                break;
+            case CharacterType.Bomber:
+                Part(PrimitiveMesh.Capsule, side, Vector3.Zero, new Vector3(1f, 0.75f, 1f), shadow: true);
+                Part(PrimitiveMesh.Sphere, accent, new Vector3(0, 0.85f, 0), new Vector3(0.55f, 0.55f, 0.55f));
+                break;
+            case CharacterType.Puller:
+                Part(PrimitiveMesh.Capsule, side, Vector3.Zero, new Vector3(1f, 0.75f, 1f), shadow: true);
+                Part(PrimitiveMesh.Cylinder, accent, new Vector3(0, 0.1f, 0), new Vector3(1.25f, 0.06f, 1.25f));
+                break;
+            default:
+                Part(PrimitiveMesh.Sphere, side, new Vector3(0, -0.05f, 0), new Vector3(1.2f, 1.3f, 1.2f), shadow: true);
+                Part(PrimitiveMesh.Cube, accent, new Vector3(0, 0.15f, 0.5f), new Vector3(0.7f, 0.12f, 0.2f));
+                break;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
+using Engine.Storage;
+using Trevik.QZT.FeedbackHaptic;
+
+public sealed partial class LevelManager
+{
+    public const int TrophiesPerWin = 5;
+    public const float FinalHitFreezeSeconds = 1f;
+
+    /// <summary>
+    /// Set by the death that decides the battle. A shot that kills the last pieces of both sides
+    /// ends the battle at the first of those deaths; later deaths are still counted but open no second
+    /// result, so the overlay and the trophies always agree.
+    /// </summary>
+    public bool battleDecided { get; private set; }
+
+    public bool enemyDie(int damage)
+    {
+        numEnemies--;
+        if (aEvents != null)
+        {
+            if (damage < 1) aEvents.killByHp++;
+            else aEvents.killByPush++;
+        }
+        if (!ftue) fightCanvas?.EnemyKilled(damage);
+        if (numEnemies > 0 || ftue || battleDecided) return false;
+
+        battleDecided = true;
+        Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT, 0) + TrophiesPerWin);
+        Prefs.Save();
+        aEvents?.EndRound(COMPLETION_STATUS.COMPLETE);
+        aEvents?.OpenMenu("battle_result");
+        resultCanvas?.WinScreen(TrophiesPerWin);
+        fightCanvas?.HideView();
+        return true;
+    }
+
+    public bool allyDie(int damage)
+    {
+        numAllies--;
+        if (aEvents != null)
+        {
+            if (damage >= 1) aEvents.deathByPush++;
+            else aEvents.deathByHp++;
+        }
+        if (!ftue) fightCanvas?.PlayerKilled(damage);
+        if (numAllies > 0 || battleDecided) return false;
+
+        battleDecided = true;
+        aEvents?.EndRound(COMPLETION_STATUS.FAIL);
+        aEvents?.OpenMenu("battle_result");
+        resultCanvas?.LoseScreen();
+        fightCanvas?.HideView();
+        return true;
+    }
+
+    /// <summary>The last piece of a side dies by damage: a second of frozen time under the kill camera, then the death.</summary>
+    public void FinalHit(GameObject _pieceKilled)
+    {
+        trajectory?.StopTrajectory();
+        finalCamera?.EnableCamera(_pieceKilled.Transform.Position);
+        stopTimeRoutine?.Stop();
+        stopTimeRoutine = StartRoutine(TimeStopper(FinalHitFreezeSeconds, true));
+        Util.CallDelay(this, 0.15f, () => FinishFinalHit(_pieceKilled));
+    }
+
+    void FinishFinalHit(GameObject pieceObject)
+    {
+        if (!EngineObject.IsAlive(pieceObject)) return;
+        var position = pieceObject.Transform.Position;
+        pieceObject.SetActive(false);
+        var piece = pieceObject.GetComponent<PlayerPiece>();
+        if (piece != null) iaController.PieceFallen(piece);
+        finalCamera?.DisableCamera();
+        if (pieceObject.CompareTag(PlayerPiece.PlayerTag)) allyDie(0);
+        else enemyDie(0);
+        vfxInfo.DeathVfx(position);
+        vfxInfo.SuddenDeathFx(position, System.Numerics.Vector3.Zero);
+        cameraShake?.MediumHardShake();
+        FeedbackHapticHandler.Trigger(FeedbackHapticType.ImpactMedium);
+    }
+
+    /// <summary>Freezes game time and physics for <paramref name="_time"/> seconds of real time.</summary>
+    public void HitStop(float _time) => stopTimeRoutine = StartRoutine(TimeStopper(_time, false));
+
+    public IEnumerator TimeStopper(float _time, bool _finalHit)
+    {
+        Time.TimeScale = 0f;
+        Time.FixedDeltaTime = 0f;
+        yield return new WaitForSecondsRealtime(_time);
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.02f;
+        cameraShake?.MediumShake();
+    }
+}

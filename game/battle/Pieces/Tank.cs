@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Routines;
+
+/// <summary>
+/// Leaves piece contacts to the physics engine and deals damage that grows with its speed, rolls
+/// through light walls (layer 11), and smashes the ground around it when it comes to rest after its launch.
+/// </summary>
+public sealed class Tank : PlayerPiece
+{
+    public readonly string ATTACK_ANIMATION = "smasher_smash";
+
+    /// <summary>Walls on this layer do not stop a Tank.</summary>
+    public const int LightWallLayer = 11;
+
+    public const float SmashDamage = 15f;
+
+    public bool smashAbility = true;
+    public float explosionStrenght = 400f;
+    public float explosionRadius = 2.5f;
+    public bool once = true;
+
+    protected override void OnContact(Collision col)
+    {
+        if (!playing) return;
+        var other = col.GameObject;
+        if (other.CompareTag(FallTriggerTag))
+        {
+            SuddenDeathKill();
+            return;
+        }
+        var contact = col.GetContact(0);
+        float m = lastVelocity.Length();
+        if (IsPieceTag(other))
+        {
+            if (lastCollided.Contains(other)) return;
+            RememberCollided(other);
+            PauseCapsule();
+            if (CompareTag(PlayerTag)) cameraShake?.LightShake();
+            var otherPiece = other.GetComponent<PlayerPiece>();
+            if (otherPiece != null)
+            {
+                bool mySideHasTurn = gameController.isPlayerTurn != isEnemy;
+                if (gameController.isSameTurnMode || (mySideHasTurn && otherPiece.isEnemy != isEnemy))
+                {
+                    var toOther = SafeNormalize(Flat(otherPiece.Transform.Position - Transform.Position));
+                    float along = MathF.Abs(Vector3.Dot(lastVelocity, toOther));
+                    otherPiece.DealDamage(along / 10f * characterDamage);
+                }
+            }
+            lvlManager.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
+            if (otherPiece != null && otherPiece.characterType == CharacterType.Puller && otherPiece.isEnemy != isEnemy) pullingEffect = 0;
+        }
+        else if (other.CompareTag(WallTag))
+        {
+            if (other.Layer == LightWallLayer)
+            {
+                if (lastCollided.Contains(other)) return;
+                RememberCollided(other);
+                lvlManager.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
+                rb.Velocity = lastVelocity;
+            }
+            else WallRebound(col);
+        }
+        else if (other.CompareTag(BumperTag))
+        {
+            lvlManager.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
+            cameraShake?.MediumShake();
+            var trajectory = lvlManager.trajectory;
+            var d = trajectory != null && trajectory.TryReturnTrajectoryDirection(0, out var predicted)
+                ? predicted
+                : Reflect(SafeNormalize(lastVelocity), contact.Normal);
+            d = SafeNormalize(d);
+            d.Y = 0f;
+            rb.Velocity = d * MathF.Max(m * bumperMult, 0f);
+            PlayBumper(other);
+        }
+    }
+
+    public override bool CheckIfPieceIsInMovement()
+    {
+        bool still = rb.Velocity.LengthSquared() < 1e-10f;
+        if (still && smashAbility && selectedPiece && once)
+        {
+            once = false;
+            After(1f, () => once = true);
+            // Without a smash clip the attack frame comes at once.
+            Smash();
+        }
+        return !still;
+    }
+
+    readonly List<Collider> nearby = new();
+    readonly HashSet<Rigidbody> pushedBodies = new();
+
+    void Smash()
+    {
+        var centre = Transform.Position;
+        nearby.Clear();
+        pushedBodies.Clear();
+        Physics.OverlapSphere(centre, explosionRadius, nearby);
+        foreach (var collider in nearby)
+        {
+            var target = collider.GameObject;
+            if (!(IsPieceTag(target) || target.CompareTag(WallTag)) || target.CompareTag(Tag)) continue;
+            // A body with several colliders in range is smashed once.
+            var body = collider.AttachedRigidbody;
+            if (body == null || !pushedBodies.Add(body)) continue;
+            var d = Flat(target.Transform.Position - centre);
+            float distance = MathF.Max(d.Length(), 0.05f);
+            var push = SafeNormalize(d) * explosionStrenght / distance;
+            target.GetComponent<PlayerPiece>()?.DealDamage(SmashDamage);
+            body.AddForce(push, ForceMode.Force);
+        }
+        lvlManager.vfxInfo.SmashFX(centre);
+        selectedPiece = false;
+    }
+}

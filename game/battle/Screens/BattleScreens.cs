@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>Builds the battle's screen-space UI: team bars, turn banner, pick prompt, result cards and the pause button.</summary>
+public static class BattleScreens
+{
+    public const string UnitCircleTemplate = "UI/UnitCircle";
+
+    static readonly Color PanelDark = Color.Hex("#1F2A44").WithAlpha(0.88f);
+    static readonly Color Gold = Color.Hex("#FFD166");
+
+    public static void Register() => Templates.Register(UnitCircleTemplate, BuildUnitCircle);
+
+    public static void Build(LevelManager manager)
+    {
+        var canvas = UIObjects.CreateCanvas("Battle Canvas", sortingOrder: 10);
+        var root = canvas.Transform;
+        manager.fightCanvas = BuildFightCanvas(root);
+        manager.phaseCanvas = BuildPhaseCanvas(root);
+        manager.selectPieceCanvas = BuildSelectPrompt(root);
+        manager.resultCanvas = BuildResult(root);
+        manager.pauseCanvas = BuildPause(root);
+    }
+
+    static FightCanvas BuildFightCanvas(Transform root)
+    {
+        var fight = root.GameObject.AddComponent<FightCanvas>();
+        var view = UIObjects.Create("Team Bars", root);
+        view.Place(new Vector2(0.5f, 1f), new Vector2(1040, 190), new Vector2(0, -110));
+        fight.view = view;
+        fight.playerBar = TeamBar("Player Bar", view.Transform, new Vector2(0.25f, 0.5f), Palette.Player, Palette.HpFill);
+        fight.enemyBar = TeamBar("Enemy Bar", view.Transform, new Vector2(0.75f, 0.5f), Palette.Enemy, Palette.HpFillEnemy);
+        view.GameObject.SetActive(false);
+        return fight;
+    }
+
+    static FightTeamBar TeamBar(string name, Transform parent, Vector2 anchor, Color side, Color fill)
+    {
+        var panel = UiKit.Panel(name, parent, anchor, new Vector2(500, 180), Vector2.Zero, PanelDark, 36f);
+        var bar = panel.GameObject.AddComponent<FightTeamBar>();
+        var track = UiKit.Panel("Track", panel.Transform, new Vector2(0.5f, 0.72f), new Vector2(460, 46), Vector2.Zero, Palette.BarBack, 23f);
+        bar.hitBar = UiKit.Fill("Hit", track.Transform, Palette.HitTrail, 5f, 18f);
+        bar.hpBar = UiKit.Fill("HP", track.Transform, fill, 5f, 18f);
+        var units = UIObjects.Create("Units", panel.Transform);
+        units.Place(new Vector2(0.38f, 0.28f), new Vector2(330, 64), Vector2.Zero);
+        var row = units.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10f;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        bar.unitsParent = units.Transform;
+        bar.unitTemplate = UnitCircleTemplate;
+        var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.84f, 0.28f), new Vector2(120, 58), Vector2.Zero, side, 29f);
+        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(120, 58), Vector2.Zero);
+        return bar;
+    }
+
+    static GameObject BuildUnitCircle()
+    {
+        var circle = UIObjects.Create<Image>("Unit", null);
+        circle.RectTransform.SizeDelta = new Vector2(52, 52);
+        circle.Color = Color.White;
+        circle.CornerRadius = 26f;
+        circle.RaycastTarget = false;
+        var element = circle.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 52;
+        element.PreferredHeight = 52;
+        var cross = UiKit.Panel("Kill", circle.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Color.Hex("#E63946"), 20f);
+        UiKit.Label("X", cross.Transform, "X", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+        cross.GameObject.SetActive(false);
+        var unit = circle.GameObject.AddComponent<FightUnitCircle>();
+        unit.killIcon = cross.Transform;
+        return circle.GameObject;
+    }
+
+    static PhaseCanvas BuildPhaseCanvas(Transform root)
+    {
+        var view = UIObjects.Create("Turn Banner", root);
+        view.Stretch();
+        var phase = view.GameObject.AddComponent<PhaseCanvas>();
+        phase.view = view.GameObject;
+        phase.playerTurn = Banner("Player Turn", view.Transform, "YOUR TURN", Palette.Player);
+        phase.enemyTurn = Banner("Enemy Turn", view.Transform, "ENEMY TURN", Palette.Enemy);
+        return phase;
+    }
+
+    static GameObject Banner(string name, Transform parent, string text, Color color)
+    {
+        var panel = UiKit.Panel(name, parent, new Vector2(0.5f, 0.68f), new Vector2(760, 150), Vector2.Zero, color, 75f);
+        panel.OutlineWidth = 8f;
+        panel.OutlineColor = Color.White;
+        UiKit.Label("Text", panel.Transform, text, 84, Color.White, new Vector2(0.5f, 0.5f), new Vector2(760, 150), Vector2.Zero);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    static SelectPieceCanvas BuildSelectPrompt(Transform root)
+    {
+        var panel = UiKit.Panel("Pick Prompt", root, new Vector2(0.5f, 0.16f), new Vector2(820, 120), Vector2.Zero, PanelDark, 60f);
+        UiKit.Label("Text", panel.Transform, "Drag a piece back to aim", 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(820, 120), Vector2.Zero);
+        var prompt = panel.GameObject.AddComponent<SelectPieceCanvas>();
+        prompt.group = panel.GameObject.AddComponent<CanvasGroup>();
+        prompt.group.Alpha = 0f;
+        prompt.group.BlocksRaycasts = false;
+        prompt.panel = panel.RectTransform;
+        return prompt;
+    }
+
+    static ResultCanvasView BuildResult(Transform root)
+    {
+        var holder = UIObjects.Create("Result", root);
+        holder.Stretch();
+        var result = holder.GameObject.AddComponent<ResultCanvasView>();
+        var win = UiKit.Panel("Victory", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 520), Vector2.Zero, PanelDark, 60f);
+        UiKit.Label("Title", win.Transform, "VICTORY!", 110, Gold, new Vector2(0.5f, 0.72f), new Vector2(800, 160), Vector2.Zero);
+        result.winTrophies = UiKit.Label("Trophies", win.Transform, "+5", 90, Color.White, new Vector2(0.5f, 0.35f), new Vector2(800, 140), Vector2.Zero);
+        UiKit.Label("Caption", win.Transform, "trophies", 44, Color.White.WithAlpha(0.8f), new Vector2(0.5f, 0.14f), new Vector2(800, 80), Vector2.Zero);
+        var lose = UiKit.Panel("Defeat", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 420), Vector2.Zero, PanelDark, 60f);
+        UiKit.Label("Title", lose.Transform, "DEFEAT", 110, Palette.Enemy, new Vector2(0.5f, 0.62f), new Vector2(800, 160), Vector2.Zero);
+        UiKit.Label("Caption", lose.Transform, "Try another army!", 48, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0.28f), new Vector2(800, 90), Vector2.Zero);
+        result.winView = win.GameObject;
+        result.loseView = lose.GameObject;
+        win.GameObject.SetActive(false);
+        lose.GameObject.SetActive(false);
+        return result;
+    }
+
+    static PauseViewCanvas BuildPause(Transform root)
+    {
+        var pause = root.GameObject.AddComponent<PauseViewCanvas>();
+        var button = UiKit.Panel("Pause", root, new Vector2(0.93f, 0.79f), new Vector2(110, 110), Vector2.Zero, PanelDark, 55f);
+        UiKit.Label("Bars", button.Transform, "II", 54, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero);
+        button.GameObject.SetActive(false);
+        pause.button = button.GameObject;
+        return pause;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+using Engine.Routines;
+using Engine.UI;
+using Trevik.Services.GameTools;
+
+/// <summary>The battle's top panel with the two team bars; it slides in when a battle starts and out when it ends.</summary>
+public sealed class FightCanvas : Behaviour
+{
+    public const float SlideSeconds = 1f;
+    public const float HiddenHeight = 200f;
+
+    public RectTransform view = null!;
+    public FightTeamBar playerBar = null!;
+    public FightTeamBar enemyBar = null!;
+
+    Routine? slide;
+    Vector2 restPosition;
+    bool restKnown;
+
+    void RememberRest()
+    {
+        if (restKnown) return;
+        restPosition = view.AnchoredPosition;
+        restKnown = true;
+    }
+
+    public void ShowView()
+    {
+        RememberRest();
+        slide?.Stop();
+        view.GameObject.SetActive(true);
+        view.AnchoredPosition = restPosition + new Vector2(0, HiddenHeight);
+        slide = Glide.Run(this, SlideSeconds, Easings.QuarticEaseOut,
+            k => view.AnchoredPosition = restPosition + new Vector2(0, HiddenHeight * (1f - k)));
+    }
+
+    public void HideView()
+    {
+        RememberRest();
+        slide?.Stop();
+        float start = view.AnchoredPosition.Y - restPosition.Y;
+        slide = Glide.Run(this, SlideSeconds, Easings.QuarticEaseOut,
+            k => view.AnchoredPosition = restPosition + new Vector2(0, Glide.Lerp(start, HiddenHeight, k)),
+            () =>
+            {
+                playerBar.ClearLastGameUnits();
+                enemyBar.ClearLastGameUnits();
+                view.GameObject.SetActive(false);
+            });
+    }
+
+    public void SetPlayerValues(int totalHp, int numberUnits, int numberTrophies) => playerBar.InitializeTeam(totalHp, numberUnits, numberTrophies);
+    public void SetEnemyValues(int totalHp, int numberUnits, int numberTrophies) => enemyBar.InitializeTeam(totalHp, numberUnits, numberTrophies);
+    public void PlayerDamaged(float damage) => playerBar.Damaged(damage);
+    public void EnemyDamaged(float damage) => enemyBar.Damaged(damage);
+
+    public void PlayerKilled(float damage)
+    {
+        playerBar.Damaged(damage);
+        playerBar.KillUnit();
+    }
+
+    public void EnemyKilled(float damage)
+    {
+        enemyBar.Damaged(damage);
+        enemyBar.KillUnit();
+    }
+}

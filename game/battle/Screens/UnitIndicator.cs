@@ -1,0 +1,25 @@
+using Engine;
+using Engine.Rendering;
+
+/// <summary>The ring under a piece whose side has the turn; it fades out when the turn passes.</summary>
+public sealed class UnitIndicator : Behaviour
+{
+    public const float HideDelaySeconds = 1.5f;
+
+    MeshRenderer? look;
+
+    protected override void Awake() => look = GetComponent<MeshRenderer>();
+
+    public void Display()
+    {
+        GameObject.SetActive(true);
+        if (look != null) look.Enabled = true;
+    }
+
+    /// <summary>Shows the end of the "out" look at once, then deactivates 1.5 s later.</summary>
+    public void Hide()
+    {
+        if (look != null) look.Enabled = false;
+        if (GameObject.ActiveInHierarchy) Util.CallDelay(this, HideDelaySeconds, () => GameObject.SetActive(false));
+    }
+}
