@@ -53,13 +53,30 @@ public sealed class WebForm
                 // Types are sent as given ("text" is not a valid media type, but receivers accept it).
                 file.Headers.TryAddWithoutValidation("Content-Type", part.MimeType);
                 multipart.Add(file, part.Name, part.FileName!);
+                QuoteNames(file);
             }
             else
             {
-                multipart.Add(new StringContent(part.Value!, Encoding.UTF8), part.Name);
+                var field = new StringContent(part.Value!, Encoding.UTF8);
+                multipart.Add(field, part.Name);
+                QuoteNames(field);
             }
         }
         return multipart;
+    }
+
+    /// <summary>Names go out as quoted strings (name="file"), as form readers expect; non-ASCII ones keep .NET's encoded form.</summary>
+    static void QuoteNames(HttpContent content)
+    {
+        var disposition = content.Headers.ContentDisposition!;
+        disposition.Name = Quote(disposition.Name);
+        disposition.FileName = Quote(disposition.FileName);
+    }
+
+    static string? Quote(string? value)
+    {
+        if (value == null || value.StartsWith('"') || !Ascii.IsValid(value)) return value;
+        return "\"" + value.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
     }
 
     sealed record Part(string Name, string? Value, byte[]? Bytes, string? FileName, string? MimeType);

@@ -89,7 +89,8 @@ public class WebRequestTests
         Assert.Equal(("file", "save.json", "text/json"), (part.Name, part.FileName, part.ContentType));
         Assert.Equal(new byte[] { 9, 8, 7 }, part.Bytes);
         Assert.Equal([("user", "42")], request.Fields);
-        Assert.True(request.BodyText.IndexOf("name=file", StringComparison.Ordinal) < request.BodyText.IndexOf("name=user", StringComparison.Ordinal));
+        int fileAt = request.BodyText.IndexOf("name=\"file\"; filename=", StringComparison.Ordinal);
+        Assert.InRange(fileAt, 0, request.BodyText.IndexOf("name=\"user\"", StringComparison.Ordinal) - 1);
     }
 
     [Fact]

@@ -109,7 +109,8 @@ public class WebTransferTests
         Assert.Equal(("file", "data.json", "text/json"), (file.Name, file.FileName, file.ContentType));
         Assert.Equal(bytes, file.Bytes);
         Assert.Equal([("user", "42")], request.Fields);
-        Assert.True(request.BodyText.IndexOf("name=file", StringComparison.Ordinal) < request.BodyText.IndexOf("name=user", StringComparison.Ordinal));
+        int fileAt = request.BodyText.IndexOf("name=\"file\"; filename=", StringComparison.Ordinal);
+        Assert.InRange(fileAt, 0, request.BodyText.IndexOf("name=\"user\"", StringComparison.Ordinal) - 1);
     }
 
     [Theory]
