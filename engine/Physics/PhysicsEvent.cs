@@ -42,11 +42,12 @@ internal struct PhysicsEvent
     public readonly bool IsTrigger => Kind >= PhysicsEventKind.TriggerEnter;
 }
 
-internal sealed class PhysicsEventOrder : IComparer<PhysicsEvent>
+internal static class PhysicsEventOrder
 {
-    public static readonly PhysicsEventOrder Instance = new();
+    /// <summary>Cached so sorting allocates nothing.</summary>
+    public static readonly Comparison<PhysicsEvent> Comparison = Compare;
 
-    public int Compare(PhysicsEvent x, PhysicsEvent y)
+    static int Compare(PhysicsEvent x, PhysicsEvent y)
     {
         int c = x.IsTrigger.CompareTo(y.IsTrigger);
         if (c != 0) return c;

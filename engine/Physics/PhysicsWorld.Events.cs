@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         ScanTriggers();
         Diff(contactsNow, contactsBefore, PhysicsEventKind.CollisionEnter, PhysicsEventKind.CollisionStay, PhysicsEventKind.CollisionExit);
         Diff(overlapsNow, overlapsBefore, PhysicsEventKind.TriggerEnter, PhysicsEventKind.TriggerStay, PhysicsEventKind.TriggerExit);
-        events.Sort(PhysicsEventOrder.Instance);
+        CollectionsMarshal.AsSpan(events).Sort(PhysicsEventOrder.Comparison);
     }
 
     void Diff(Dictionary<ColliderPair, PhysicsEvent> now, Dictionary<ColliderPair, PhysicsEvent> before,

@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld
         var body = jitter.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
+        // Sleep only what the rest rule calls still (Jitter2's default would also freeze slow sliders).
+        body.DeactivationThreshold = (RestAngularSpeed, RestSpeed);
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
 {
     const float PoseTolerance = 1e-5f;
 
+    /// <summary>1 − |q·q'| above this (about 0.16°) counts as a turned child collider.</summary>
+    const float TurnTolerance = 1e-6f;
+
     void PrepareBodies(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -15,7 +18,11 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.JBody == null) continue;
             if (rb.IsKinematic) PrepareKinematic(rb, dt);
-            else ApplyPending(rb, dt);
+            else
+            {
+                ApplyPending(rb, dt);
+                SetGravityStep(rb, dt);
+            }
             rb.VelocityBeforeStep = rb.JBody.Velocity.ToNumerics();
         }
     }
@@ -73,12 +80,26 @@ public sealed partial class PhysicsWorld
         }
         RelativePose(t, rb.Transform, out var offset, out var rotation);
         if (Vector3.DistanceSquared(offset, c.BuiltOffset) > PoseTolerance * PoseTolerance
-            || 1f - MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > PoseTolerance
+            || 1f - MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) > TurnTolerance
             || !SameScale(t.LossyScale, c.BuiltScale))
             Queue(c);
     }
 
     static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= PoseTolerance * PoseTolerance * MathF.Max(1f, b.LengthSquared());
+
+    /// <summary>
+    /// Gravity for this step, set directly: Jitter2 works it out at the end of a step for the next one, so
+    /// a new body, or one whose gravity or kinematic flag just changed, would otherwise miss a step of it.
+    /// </summary>
+    void SetGravityStep(Rigidbody rb, float dt)
+    {
+        var g = rb.UseGravity ? jitter.Gravity * dt : JVector.Zero;
+        var c = rb.Constraints;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) g.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) g.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) g.Z = 0f;
+        rb.JBody!.Data.DeltaVelocity = g;
+    }
 
     /// <summary>Continuous forces and accelerations collected since the last step, then drag.</summary>
     static void ApplyPending(Rigidbody rb, float dt)

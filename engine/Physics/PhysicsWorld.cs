@@ -33,9 +33,12 @@ public sealed partial class PhysicsWorld : IDisposable
     bool stepping;
     bool delivering;
 
+    /// <summary>Made by <see cref="World.GetSystem{T}"/>; use <see cref="Current"/>.</summary>
     public PhysicsWorld()
     {
         owner = World.Current;
+        if (owner.TryGetSystem<PhysicsWorld>(out _))
+            throw new InvalidOperationException("this world already has its physics; use PhysicsWorld.Current");
         jitter = new Jitter2.World
         {
             Gravity = DefaultGravity.ToJitter(),

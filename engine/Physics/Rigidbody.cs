@@ -244,7 +244,12 @@ public sealed class Rigidbody : Behaviour
 
     internal void SetVelocity(Vector3 value)
     {
-        JBody!.Velocity = value.ToJitter();
+        var body = JBody!;
+        // Friction acts along two tangents fixed when a contact starts; a body set moving from rest would
+        // keep its resting contacts' arbitrary tangents and veer. Fresh contacts take the new direction.
+        // A sleeping body keeps its contacts: they are not rebuilt in the step that wakes it.
+        if (body.IsActive && body.Contacts.Count > 0 && value != body.Velocity.ToNumerics()) body.ClearContactCache();
+        body.Velocity = value.ToJitter();
         SlowSteps = 0;
         if (value != Vector3.Zero) SleepRequested = false;
     }

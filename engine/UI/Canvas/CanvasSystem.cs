@@ -21,7 +21,13 @@ public sealed class CanvasSystem
     {
         var world = World.Current;
         world.PreRenderSystems.Add(Run);
-        if (!Application.IsHeadless) world.ScreenRenderPasses.Add(CanvasPainter.PaintAll);
+        // Text metrics and the clipboard follow the host: the window's font and clipboard, or the fixed headless ones.
+        if (Application.IsHeadless) CanvasPainter.Uninstall();
+        else
+        {
+            CanvasPainter.Install();
+            world.ScreenRenderPasses.Add(CanvasPainter.PaintAll);
+        }
     }
 
     /// <summary>Enabled canvases in drawing order (lowest sorting order first).</summary>

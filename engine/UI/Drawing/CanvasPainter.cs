@@ -17,7 +17,6 @@ namespace Engine.UI.Drawing;
 /// </summary>
 internal static unsafe class CanvasPainter
 {
-    static bool setUp;
     static readonly int[] Codepoints = new int[256];
     static readonly Vector2[] Fan = new Vector2[8];
     static Rect? scissor;
@@ -48,15 +47,24 @@ internal static unsafe class CanvasPainter
         }
     }
 
+    /// <summary>Measures texts with the window's font and uses the system clipboard.</summary>
+    public static void Install()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        TextMetrics.Current = new RaylibTextMeasurer(Fonts.Regular);
+        UIClipboard.Backend = new RaylibClipboard();
+    }
+
+    /// <summary>Back to the fixed metric and the in-memory clipboard (headless hosts).</summary>
+    public static void Uninstall()
+    {
+        if (TextMetrics.Current is not FixedTextMeasurer) TextMetrics.Current = FixedTextMeasurer.Instance;
+        if (UIClipboard.Backend is RaylibClipboard) UIClipboard.Backend = null!;
+    }
+
     public static void PaintAll()
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
-        if (!setUp)
-        {
-            setUp = true;
-            TextMetrics.Current = new RaylibTextMeasurer(Fonts.Regular);
-            UIClipboard.Backend = new RaylibClipboard();
-        }
         var canvases = World.Current.GetSystem<CanvasSystem>().Canvases;
         var camera = Camera.Main;
         for (int pass = 0; pass < 2; pass++)
@@ -285,9 +293,11 @@ internal static unsafe class CanvasPainter
     static uint Begin(Texture2D? texture, int vertices)
     {
         uint id = texture != null ? GpuTextures.Get(texture).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit(vertices);
+        // As raylib draws its own shapes: texture first, then quads, each triangle as a quad whose
+        // last corner repeats (batches start in quad mode, so the texture stays bound).
+        Rlgl.CheckRenderBatchLimit(vertices / 3 * 4 + 4);
         Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         return id;
     }
 
@@ -311,6 +321,7 @@ internal static unsafe class CanvasPainter
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(full, uv, a, sa);
         Vertex(full, uv, b, sb);
+        Vertex(full, uv, c, sc);
         Vertex(full, uv, c, sc);
     }
 

@@ -16,8 +16,9 @@ namespace Engine.UI;
 /// handler). Moving past <see cref="PixelDragThreshold"/> pixels starts a drag on the first drag
 /// handler; when that is another object than the pressed one the press is cancelled (no click).
 /// A release over the object that took the press clicks it.</item>
-/// <item>A press that hits no UI goes to <see cref="WorldRaycaster"/>: the 3D object hit gets
-/// mouse-down, then mouse-drag every frame while held, then mouse-up at the release.</item>
+/// <item>A press that hits no UI goes to <see cref="WorldRaycaster"/> (a ray from the main camera into
+/// the physics world by default): the 3D object hit gets mouse-down, then mouse-drag every frame
+/// while held, then mouse-up at the release, wherever the pointer is then.</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem
@@ -46,8 +47,8 @@ public sealed class EventSystem
     /// <summary>Movement in pixels from the press point that turns a press into a drag.</summary>
     public int PixelDragThreshold { get; set; } = 10;
 
-    /// <summary>Finds 3D objects under the pointer; none by default (no 3D pointer events).</summary>
-    public IWorldPointerRaycaster? WorldRaycaster { get; set; }
+    /// <summary>Finds 3D objects under the pointer: by default a ray from the main camera into the physics world; null turns 3D pointer events off.</summary>
+    public IWorldPointerRaycaster? WorldRaycaster { get; set; } = new CameraPhysicsRaycaster();
 
     public PointerEventData Pointer => pointer;
 

@@ -13,7 +13,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark: shown (alpha 1) while on, hidden (alpha 0) while off.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set { graphic = value; ShowCheck(); }
+    }
+
+    Graphic? graphic;
 
     public ToggleGroup? Group
     {
@@ -58,7 +64,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (sendCallback) OnValueChanged.Invoke(isOn);
     }
 
-    void ShowCheck() => Graphic?.CrossFadeAlpha(isOn ? 1f : 0f);
+    void ShowCheck() => graphic?.CrossFadeAlpha(isOn ? 1f : 0f);
 
     protected internal override void OnEnable()
     {

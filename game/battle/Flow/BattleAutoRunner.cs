@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Collections;
 using Engine;
 using Engine.Routines;
@@ -24,7 +25,7 @@ public sealed class BattleAutoRunner : Behaviour
         while (true)
         {
             int trophies = SaveSettings.checkTrophy();
-            manager.LoadNextLevel(true, Math.Max(0, trophies + GameRandom.Range(-35, 35)));
+            manager.LoadNextLevel(true, Math.Max(0, trophies + GlobalRandom.Range(-35, 35)));
             yield return new WaitUntil(() => manager.battleDecided);
             yield return new WaitForSecondsRealtime(ResultSeconds);
         }

@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -249,7 +250,7 @@ public sealed partial class LevelManager : Behaviour
 
     IEnumerator ActivateTurn()
     {
-        float wait = gameController.isPlayerTurn ? 0.1f : GameRandom.Range(1f, 3.5f);
+        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
         yield return new WaitForSeconds(wait);
         if (!gameController.isPlayerTurn) iaController.AITurn();
     }

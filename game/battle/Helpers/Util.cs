@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Collections;
 using Engine;
 using Engine.Routines;
@@ -27,7 +28,7 @@ public static class Util
         (currentValue - currentMin) / (currentMax - currentMin) * (newMax - newMin) + newMin;
 
     /// <summary>True with probability <paramref name="chance"/>; never for 0 or less.</summary>
-    public static bool Chance(float chance) => chance > 0f && GameRandom.Value() <= chance;
+    public static bool Chance(float chance) => chance > 0f && GlobalRandom.Value <= chance;
 
     public static string GetOrdinalSuffix(int number)
     {

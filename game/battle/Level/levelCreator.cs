@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Numerics;
 using Engine;
 using Engine.Logging;
@@ -110,10 +111,10 @@ public sealed class levelCreator : Behaviour
         int count = Math.Min(Math.Max(SaveSettings.EnemyCount(), 2), points.Count);
         for (int i = 0; i < count; i++)
         {
-            int pointIndex = GameRandom.Range(0, points.Count);
+            int pointIndex = GlobalRandom.Range(0, points.Count);
             var point = points[pointIndex];
             points.RemoveAt(pointIndex);
-            var template = kinds[GameRandom.Range(0, kinds.Count)];
+            var template = kinds[GlobalRandom.Range(0, kinds.Count)];
             var enemy = Templates.Instantiate(template, point.Position, Euler.ToQuaternion(0, 180, 0), point);
             if (enemy == null)
             {
@@ -139,7 +140,7 @@ public sealed class levelCreator : Behaviour
         }
         if (candidates.Count == 0) throw new ArgumentOutOfRangeException(nameof(group), "no arena variant is allowed by the unlocks");
         int upper = excludeLast && candidates.Count > 1 ? candidates.Count - 1 : candidates.Count;
-        candidates[GameRandom.Range(0, upper)].SetActive(true);
+        candidates[GlobalRandom.Range(0, upper)].SetActive(true);
     }
 
     /// <summary>The fixed arena of the first-battle tutorial.</summary>

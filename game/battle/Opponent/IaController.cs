@@ -49,7 +49,7 @@ public sealed class IaController : IGameService
         return list;
     }
 
-    static PlayerPiece? Draw(List<PlayerPiece> from) => from.Count == 0 ? null : from[GameRandom.Range(0, from.Count)];
+    static PlayerPiece? Draw(List<PlayerPiece> from) => from.Count == 0 ? null : from[GlobalRandom.Range(0, from.Count)];
 
     /// <summary>Chance that a launch goes straight at its target: 0.5 at 0 trophies, 1 from 100 on.</summary>
     public static float Skill(int trophies) => MathF.Min(trophies, 100) / 200f + 0.5f;
@@ -79,7 +79,7 @@ public sealed class IaController : IGameService
         else
         {
             EngineLog.Log("Random");
-            direction = new Vector3(GameRandom.Range(-1, 1), 0f, GameRandom.Range(-1, 1));
+            direction = new Vector3(GlobalRandom.Range(-1, 1), 0f, GlobalRandom.Range(-1, 1));
         }
         piece.Transform.LookAt(target.Transform.Position);
         piece.IaMovement(SafeNormalize(direction), defense: false);

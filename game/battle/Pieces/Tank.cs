@@ -18,19 +18,14 @@ public sealed class Tank : PlayerPiece
     public const float SmashDamage = 15f;
 
     public bool smashAbility = true;
-    public float explosionStrenght = 400f;
+    public float explosionStrenght = 250f;
     public float explosionRadius = 2.5f;
     public bool once = true;
 
     protected override void OnContact(Collision col)
     {
-        if (!playing) return;
+        if (IdleOrFalling(col)) return;
         var other = col.GameObject;
-        if (other.CompareTag(FallTriggerTag))
-        {
-            SuddenDeathKill();
-            return;
-        }
         var contact = col.GetContact(0);
         float m = lastVelocity.Length();
         if (IsPieceTag(other))
@@ -61,6 +56,8 @@ public sealed class Tank : PlayerPiece
                 RememberCollided(other);
                 lvlManager.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
                 rb.Velocity = lastVelocity;
+                // The Tank keeps its speed through the wall: the pair stops colliding while the wall is remembered.
+                StartRoutine(PassThrough(col.Collider));
             }
             else WallRebound(col);
         }
@@ -77,6 +74,13 @@ public sealed class Tank : PlayerPiece
             rb.Velocity = d * MathF.Max(m * bumperMult, 0f);
             PlayBumper(other);
         }
+    }
+
+    IEnumerator PassThrough(Collider wall)
+    {
+        Physics.IgnoreCollision(Capsule, wall, true);
+        yield return new WaitForSeconds(0.5f);
+        if (EngineObject.IsAlive(wall)) Physics.IgnoreCollision(Capsule, wall, false);
     }
 
     public override bool CheckIfPieceIsInMovement()

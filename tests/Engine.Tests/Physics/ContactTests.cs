@@ -30,10 +30,12 @@ public class ContactTests : IDisposable
         public void OnCollisionExit(Collision collision) => Exits.Add(collision.GameObject.Name);
     }
 
-    sealed class Recorder : Behaviour, ICollisionEnterHandler
+    sealed class Recorder : Behaviour, ICollisionEnterHandler, ICollisionStayHandler
     {
-        public readonly List<(string other, Vector3 normal)> Enters = new();
-        public void OnCollisionEnter(Collision collision) => Enters.Add((collision.GameObject.Name, collision.GetContact(0).Normal));
+        public readonly List<(string other, Vector3 normal, Vector3 relative)> Enters = new();
+        public int Stays;
+        public void OnCollisionEnter(Collision collision) => Enters.Add((collision.GameObject.Name, collision.GetContact(0).Normal, collision.RelativeVelocity));
+        public void OnCollisionStay(Collision collision) => Stays++;
     }
 
     [Fact]
@@ -66,6 +68,9 @@ public class ContactTests : IDisposable
         var wallEnter = Assert.Single(wallLog.Enters);
         Assert.Equal("ball", wallEnter.other);
         Assert.True(Vector3.Dot(wallEnter.normal, Vector3.UnitX) > 0.99f, $"normal {wallEnter.normal}");
+        // Seen from the wall, the ball came at it with its velocity before the contact step.
+        Assert.Equal(speedAtWall, wallEnter.relative.Length(), 3);
+        Assert.True(wallEnter.relative.X > 0f);
     }
 
     [Fact]
@@ -83,6 +88,127 @@ public class ContactTests : IDisposable
         scene.Steps(10);
         Assert.Equal(speedAtWall * 0.8f, piece.Velocity.Length(), 2);
         Assert.True(piece.Velocity.X < 0f && piece.Velocity.Z > 0f, $"{piece.Velocity}");
+    }
+
+    [Fact]
+    public void A_resting_contact_reports_stay_every_step_also_asleep_and_no_exit()
+    {
+        scene.Floor();
+        var piece = scene.Capsule("piece", Vector3.Zero);
+        var log = piece.GameObject.AddComponent<Recorder>();
+        scene.Steps(5);
+        int stays = log.Stays;
+        scene.Steps(10);
+        Assert.Equal(stays + 10, log.Stays);
+        Assert.True(scene.Host.RunUntil(() => piece.IsSleeping, 5));
+        stays = log.Stays;
+        scene.Steps(10);
+        Assert.Equal(stays + 10, log.Stays);
+        Assert.Single(log.Enters);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Launching_a_piece_along_the_floor_keeps_its_floor_contact(bool asleep)
+    {
+        scene.Floor();
+        var piece = scene.Capsule("piece", Vector3.Zero);
+        var log = piece.GameObject.AddComponent<Rebounder>();
+        log.Rebound = false;
+        scene.Steps(5);
+        if (asleep) Assert.True(scene.Host.RunUntil(() => piece.IsSleeping, 5));
+        piece.AddForce(new Vector3(250f, 0f, 0f));
+        scene.Steps(30);
+        Assert.True(piece.Position.X > 1f);
+        Assert.Equal(["floor"], log.Enters.Select(e => e.other));
+        Assert.Empty(log.Exits);
+    }
+
+    static readonly List<string> Calls = new();
+
+    sealed class OrderLog : Behaviour, ICollisionEnterHandler
+    {
+        public bool Throws;
+        public void OnCollisionEnter(Collision collision)
+        {
+            Calls.Add(Name + "<-" + collision.GameObject.Name);
+            if (Throws) throw new InvalidOperationException("handler fault");
+        }
+    }
+
+    [Fact]
+    public void Callbacks_run_in_creation_order_of_the_pairs_reach_disabled_behaviours_and_survive_faults()
+    {
+        Calls.Clear();
+        var wall1 = scene.Box("wall1", new Vector3(0f, 0f, 2f), new Vector3(4f, 4f, 0.5f));
+        var wall2 = scene.Box("wall2", new Vector3(10f, 0f, 2f), new Vector3(4f, 4f, 0.5f));
+        wall1.GameObject.AddComponent<OrderLog>();
+        wall2.GameObject.AddComponent<OrderLog>().Enabled = false;
+        // The second ball is made first: pairs are ordered by their colliders, walls first here.
+        var ball2 = scene.Sphere("ball2", new Vector3(10f, 0f, 0f));
+        var ball1 = scene.Sphere("ball1", new Vector3(0f, 0f, 0f));
+        ball1.GameObject.AddComponent<OrderLog>().Throws = true;
+        ball1.GameObject.AddComponent<OrderLog>();
+        ball2.GameObject.AddComponent<OrderLog>();
+        foreach (var b in new[] { ball1, ball2 })
+        {
+            b.UseGravity = false;
+            b.Velocity = new Vector3(0f, 0f, 3f);
+        }
+        var logged = new List<string>();
+        Engine.Logging.EngineLog.MessageLogged += Capture;
+        try
+        {
+            scene.Steps(40);
+        }
+        finally
+        {
+            Engine.Logging.EngineLog.MessageLogged -= Capture;
+        }
+        Assert.Equal(["wall1<-ball1", "ball1<-wall1", "ball1<-wall1", "wall2<-ball2", "ball2<-wall2"], Calls);
+        Assert.Contains(logged, m => m.Contains("handler fault"));
+
+        void Capture(string message, string stack, Engine.Logging.LogLevel level) => logged.Add(message);
+    }
+
+    [Fact]
+    public void Passing_close_by_without_touching_raises_nothing()
+    {
+        var wall = scene.Box("wall", new Vector3(0.51f + 0.25f, 0f, 0f), new Vector3(0.5f, 4f, 20f));
+        var log = wall.GameObject.AddComponent<Recorder>();
+        var ball = scene.Sphere("ball", new Vector3(0f, 0f, -5f));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(100);
+        Assert.Empty(log.Enters);
+        Assert.Equal(new Vector3(0f, 0f, 5f), ball.Velocity);
+    }
+
+    sealed class Pauser : Behaviour, ICollisionEnterHandler, ICollisionExitHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnCollisionEnter(Collision collision)
+        {
+            Log.Add("enter " + collision.GameObject.Name);
+            if (collision.GameObject.Name == "other") GetComponent<Collider>()!.Enabled = false;
+        }
+        public void OnCollisionExit(Collision collision) => Log.Add("exit " + collision.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_handler_may_switch_its_collider_off_and_the_pair_ends_with_an_exit()
+    {
+        var piece = scene.Sphere("piece", Vector3.Zero);
+        piece.UseGravity = false;
+        var pauser = piece.GameObject.AddComponent<Pauser>();
+        var other = scene.Sphere("other", new Vector3(3f, 0f, 0f));
+        other.UseGravity = false;
+        piece.Velocity = new Vector3(4f, 0f, 0f);
+        Assert.True(scene.Host.RunUntil(() => pauser.Log.Count == 1, 2));
+        scene.Steps(2);
+        Assert.Equal(["enter other", "exit other"], pauser.Log);
+        Assert.Null(piece.GetComponent<Collider>()!.AttachedRigidbody);
     }
 
     float RunToWall(Rebounder rebounder)

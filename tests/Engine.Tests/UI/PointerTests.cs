@@ -199,6 +199,27 @@ public class PointerTests : UiFixture
     }
 
     [Fact]
+    public void The_default_3d_pointer_casts_from_the_main_camera_into_the_physics_world()
+    {
+        var cameraObject = new GameObject("camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var piece = new GameObject("piece");
+        piece.AddComponent<Engine.Physics.BoxCollider>();
+        piece.AddComponent<WorldPiece>();
+        piece.Transform.Position = new Vector3(2, 0, 0);
+        Frame();
+
+        var onScreen = camera.WorldToScreenPoint(piece.Transform.Position);
+        Click(new Vector2(onScreen.X, onScreen.Y));
+        Assert.Equal(["world.down", "world.drag", "world.up"], Log);
+        Log.Clear();
+        var beside = camera.WorldToScreenPoint(new Vector3(-2, 0, 0));
+        Click(new Vector2(beside.X, beside.Y));
+        Assert.Empty(Log);
+    }
+
+    [Fact]
     public void Presses_that_miss_the_ui_reach_3d_objects_with_down_drag_every_frame_and_up()
     {
         var piece = new GameObject("piece");

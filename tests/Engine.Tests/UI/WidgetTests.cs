@@ -80,6 +80,8 @@ public class WidgetTests : UiFixture
         var changes = new List<(int, bool)>();
         for (int i = 0; i < 3; i++) { int k = i; toggles[i].OnValueChanged.AddListener(v => changes.Add((k, v))); }
         Frame();
+        // A check mark shows the state it is given, off here.
+        Assert.Equal(0f, toggles[1].Graphic!.StateTint.A);
 
         Click(Px(200, 200));
         Assert.True(toggles[0].IsOn);

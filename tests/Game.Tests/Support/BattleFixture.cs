@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -27,8 +28,7 @@ public sealed class BattleFixture : IDisposable
         Store = new PreferenceStore(StorePath);
         prepare?.Invoke(Store);
         Prefs.Use(Store);
-        GameRandom.Seed(seed);
-        Trevik.Tools.Class.GlobalRandom.InitState(seed);
+        GlobalRandom.InitState(seed);
         TouchInput.ClearSubscribers();
         onLog = (message, _, level) => { if (level >= LogLevel.Error) Errors.Add(message); };
         EngineLog.MessageLogged += onLog;

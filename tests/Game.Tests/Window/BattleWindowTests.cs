@@ -1,3 +1,4 @@
+using Trevik.Tools.Class;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
@@ -26,7 +27,7 @@ public class BattleWindowTests
         var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-window-{Guid.NewGuid():N}.db");
         var store = new PreferenceStore(storePath);
         Prefs.Use(store);
-        GameRandom.Seed(3);
+        GlobalRandom.InitState(3);
         BattleScene.Register();
         try
         {

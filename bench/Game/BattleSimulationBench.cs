@@ -1,0 +1,79 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Storage;
+using Trevik.Tools.Class;
+
+namespace Bench.Game;
+
+/// <summary>
+/// Headless simulation of a 6-against-6 battle with the computer on both sides, in an arena closed by
+/// walls and with pieces too tough to die, so it runs for ever. One operation is 10 s of game time
+/// (600 frames): simulated seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the
+/// allocation column ÷ 600.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleSimulationBench
+{
+    const int FramesPerOp = 600;
+
+    HeadlessHost host = null!;
+    PreferenceStore store = null!;
+    string path = "";
+    Random random = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
+        store = new PreferenceStore(path);
+        store.SetInt(SaveSettings.FIRST_RUN, 1);
+        store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
+        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
+        Prefs.Use(store);
+        GlobalRandom.InitState(1);
+        random = new Random(1);
+        host = new HeadlessHost(1f / 60f);
+        BattleScene.Register();
+        BattleAutoRunner.Disabled = true;
+        SceneManager.LoadSceneNow(BattleScene.Name);
+        host.RunFrames(2);
+        var flow = LevelManager.Instance!;
+        flow.LoadNextLevel(true, 10);
+        host.RunFor(0.7);
+        var creator = flow.lvlCreator!;
+        foreach (var wall in creator.walls) wall.SetActive(false);
+        creator.walls[^1].SetActive(true);
+        foreach (var piece in flow.allPieces) piece.characterHp = 1e9f;
+        // Warm up past the first allocations of routines, effects and lists.
+        for (int i = 0; i < 3; i++) Play();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Prefs.Use(null);
+        store.Dispose();
+        File.Delete(path);
+    }
+
+    [Benchmark(Description = "10 s of a 6v6 battle")]
+    public void Play()
+    {
+        var flow = LevelManager.Instance!;
+        var players = flow.iaController.player;
+        var enemies = flow.iaController.bots;
+        for (int frame = 0; frame < FramesPerOp; frame++)
+        {
+            if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)
+            {
+                var shooter = players[random.Next(players.Count)];
+                var target = enemies[random.Next(enemies.Count)];
+                shooter.IaMovement(target.Transform.Position - shooter.Transform.Position, defense: false);
+            }
+            host.RunFrames(1);
+        }
+    }
+}

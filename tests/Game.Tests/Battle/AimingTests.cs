@@ -1,0 +1,83 @@
+using System.Numerics;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class AimingTests
+{
+    /// <summary>Puts a piece at a spot, at rest.</summary>
+    static void Place(PlayerPiece piece, float x, float z)
+    {
+        piece.rb.Position = new Vector3(x, PieceTemplates.StandHeight, z);
+        piece.Transform.Position = piece.rb.Position;
+        piece.rb.Velocity = Vector3.Zero;
+    }
+
+    [Theory]
+    [InlineData(9f, -1f / 6f, false)]
+    [InlineData(10f, 0f, false)]
+    [InlineData(33f, 23f / 60f, false)]
+    [InlineData(34f, 0.4f, true)]
+    [InlineData(70f, 1f, true)]
+    [InlineData(100f, 1f, true)]
+    public void Drag_length_sets_power_and_whether_the_release_launches(float pixels, float power, bool launches)
+    {
+        using var battle = new BattleFixture();
+        battle.StartBattle();
+        var piece = battle.Players[0];
+        Place(piece, -3f, -5.5f);
+        battle.Host.RunFrames(2);
+        // Dragging down the screen aims up the arena (+z).
+        battle.Drag(piece, new Vector2(0, -pixels));
+        Assert.Equal(power, piece.shootForce, 3);
+        Assert.Equal(launches, piece.selectedPiece);
+        battle.Host.RunFrames(3);
+        Assert.Equal(launches, !battle.Flow.endOfTurn);
+        if (launches)
+        {
+            Assert.True(piece.rb.Velocity.Z > 0f, $"the piece moves up the arena: {piece.rb.Velocity}");
+            Assert.Equal(0f, piece.rb.Velocity.X, 2);
+        }
+    }
+
+    [Fact]
+    public void A_launch_speed_follows_power_and_the_kind_maximum()
+    {
+        using var battle = new BattleFixture();
+        battle.StartBattle();
+        var piece = battle.Players[0];
+        Place(piece, -3f, -5.5f);
+        battle.Host.RunFrames(2);
+        battle.Drag(piece, new Vector2(0, -70f));
+        battle.Host.RunFrames(3);
+        // One physics step of the continuous force: Δv = F·step/m.
+        float expected = piece.shootPowerMax * Engine.Time.FixedDeltaTime / piece.Weight;
+        Assert.InRange(piece.maxSpeed, expected * 0.9f, expected * 1.01f);
+    }
+
+    [Fact]
+    public void Two_pieces_under_one_finger_launch_only_the_nearer()
+    {
+        using var battle = new BattleFixture();
+        battle.StartBattle();
+        var (near, far) = (battle.Players[0], battle.Players[1]);
+        Place(near, -1f, -5.5f);
+        Place(far, 0.2f, -5.5f);
+        battle.Host.RunFrames(2);
+        battle.Drag(near, new Vector2(0, -70f));
+        Assert.True(near.selectedPiece);
+        Assert.False(far.selectedPiece);
+    }
+
+    [Fact]
+    public void A_release_outside_the_players_turn_launches_nothing()
+    {
+        using var battle = new BattleFixture();
+        battle.StartBattle();
+        battle.Turn.isPlayerTurn = false;
+        var piece = battle.Players[0];
+        battle.Drag(piece, new Vector2(0, -70f));
+        Assert.False(piece.selectedPiece);
+        Assert.Equal(Vector2.Zero, piece.startFingerPos);
+    }
+}

@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Storage;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class BattleEndTests
+{
+    [Fact]
+    public void The_last_kill_freezes_a_second_of_real_time_then_the_win_pays_five_trophies_that_are_saved()
+    {
+        using var battle = new BattleFixture(seed: 21, prepare: s => s.SetInt(SaveSettings.TROPHIES_AMOUNT, 40));
+        battle.StartBattle();
+        var (first, last) = (battle.Enemies[0], battle.Enemies[1]);
+        first.DealDamage(1000f);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(1, battle.Flow.numEnemies);
+        Assert.Equal(40, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+
+        double killedAt = Time.RealtimeSinceStartup;
+        last.DealDamage(1000f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(last.GameObject.ActiveSelf, "the last piece stays on screen during the freeze");
+        // A second hit during the freeze changes nothing: the piece has already died.
+        last.DealDamage(1000f);
+        Assert.Equal(1, battle.Flow.numEnemies);
+
+        Assert.True(battle.Host.RunUntil(() => Time.TimeScale > 0f, 3));
+        Assert.InRange(Time.RealtimeSinceStartup - killedAt, 1.0, 1.0 + 2 * battle.Host.FrameDelta);
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided, 1));
+        Assert.False(last.GameObject.ActiveSelf);
+        Assert.Equal(0, battle.Flow.numEnemies);
+        Assert.Equal(45, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+        Assert.Equal(1, Prefs.GetInt(SaveSettings.WIN_GAMES));
+        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
+
+        // The win is on disk: a restarted store reads it back.
+        var reopened = battle.ReopenStore();
+        Assert.Equal(45, reopened.GetInt(SaveSettings.TROPHIES_AMOUNT));
+    }
+
+    [Fact]
+    public void A_loss_adds_no_trophies()
+    {
+        using var battle = new BattleFixture(seed: 22, prepare: s => s.SetInt(SaveSettings.TROPHIES_AMOUNT, 15));
+        battle.StartBattle();
+        foreach (var piece in battle.Players) piece.SuddenDeathKill();
+        Assert.True(battle.Flow.battleDecided);
+        Assert.True(battle.Flow.resultCanvas!.loseView.ActiveSelf);
+        Assert.Equal(15, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
+    }
+
+    [Fact]
+    public void A_shot_that_ends_both_armies_decides_one_result_at_the_first_death()
+    {
+        using var battle = new BattleFixture(seed: 23);
+        battle.StartBattle();
+        var (players, enemies) = (battle.Players, battle.Enemies);
+        players[0].SuddenDeathKill();
+        enemies[0].SuddenDeathKill();
+        // The last enemy dies first: victory; the player's last piece dying next opens no second result.
+        enemies[1].SuddenDeathKill();
+        players[1].SuddenDeathKill();
+        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
+        Assert.False(battle.Flow.resultCanvas.loseView.ActiveSelf);
+        Assert.Equal(5, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+    }
+}

@@ -1,0 +1,83 @@
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class ScreenTests
+{
+    [Fact]
+    public void Team_bar_crosses_out_circles_from_the_last_and_trails_the_hit_fill()
+    {
+        using var battle = new BattleFixture(seed: 61);
+        battle.StartBattle();
+        var bar = battle.Flow.fightCanvas!.enemyBar;
+        bar.InitializeTeam(300, 3, 12);
+        Assert.Equal("12", bar.trophies.Value);
+        Assert.Equal(3, bar.unitsCircle.Count);
+
+        battle.Flow.fightCanvas.EnemyKilled(100);
+        Assert.Equal(1f / 3f * 2f, bar.hpBar.FillAmount, 3);
+        Assert.Equal(1f, bar.hitBar.FillAmount, 3);
+        battle.Host.RunFor(0.5);
+        Assert.Equal(2f / 3f, bar.hitBar.FillAmount, 3);
+
+        var crossed = new List<int>();
+        battle.Flow.fightCanvas.EnemyKilled(100);
+        battle.Flow.fightCanvas.EnemyKilled(150);
+        for (int i = 0; i < 3; i++)
+            if (bar.unitsCircle[i].killIcon.GameObject.ActiveSelf) crossed.Add(i);
+        Assert.Equal([0, 1, 2], crossed);
+        Assert.Equal(0f, bar.hpBar.FillAmount);
+    }
+
+    [Fact]
+    public void The_piece_bar_previews_damage_and_restores_it()
+    {
+        using var battle = new BattleFixture(seed: 62);
+        battle.StartBattle();
+        var piece = battle.Enemies[0];
+        battle.Host.RunFrames(2);
+        var bar = piece.canvasBar!;
+        piece.characterHp = 10f;
+        bar.UpdateHpBar(10f);
+        battle.Host.RunFor(0.5);
+        piece.DamagePreview(15f);
+        battle.Host.RunFor(0.35);
+        Assert.Equal(0f, bar.barFill.FillAmount, 3);
+        Assert.Equal(0.1f, bar.hitBar.FillAmount, 3);
+        piece.StopDamagePreview();
+        battle.Host.RunFor(0.25);
+        Assert.Equal(0.1f, bar.barFill.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_turn_banner_shows_the_side_and_hides_after_two_and_a_half_seconds()
+    {
+        using var battle = new BattleFixture(seed: 63);
+        battle.StartBattle();
+        var phase = battle.Flow.phaseCanvas!;
+        phase.TurnReady(false);
+        Assert.True(phase.enemyTurn.ActiveSelf);
+        Assert.False(phase.playerTurn.ActiveSelf);
+        battle.Host.RunFor(2.4);
+        Assert.True(phase.enemyTurn.ActiveSelf);
+        battle.Host.RunFor(0.2);
+        Assert.False(phase.enemyTurn.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pick_prompt_folds_only_after_it_was_shown()
+    {
+        using var battle = new BattleFixture(seed: 64);
+        battle.StartBattle();
+        var prompt = battle.Flow.selectPieceCanvas!;
+        prompt.Hide();
+        Assert.False(prompt.beingDisplayed);
+        prompt.Show();
+        battle.Host.RunFor(0.5);
+        Assert.Equal(1f, prompt.group.Alpha, 2);
+        prompt.Hide();
+        battle.Host.RunFor(0.5);
+        Assert.Equal(0f, prompt.group.Alpha, 2);
+    }
+}

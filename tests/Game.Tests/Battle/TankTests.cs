@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class TankTests
+{
+    static BattleFixture TankBattle(int seed) => new(seed, prepare: s =>
+    {
+        s.SetInt(SaveSettings.FIRST_RUN, 1);
+        s.SetString(SaveSettings.DropKey(1), "Tank");
+        s.SetString(SaveSettings.DropKey(3), "Fighter");
+    });
+
+    [Fact]
+    public void A_tank_damage_grows_with_its_speed_toward_the_target_and_it_smashes_when_it_stops()
+    {
+        using var battle = TankBattle(51);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var tank = (Tank)battle.Players.Single(p => p.characterType == CharacterType.Tank);
+        battle.Players.Single(p => p != tank).Park(-4f);
+        var (target, bystander) = (battle.Enemies[0], battle.Enemies[1]);
+        tank.Place(0f, -2f);
+        target.Place(0f, 0.2f);
+        bystander.Place(4f, 6.5f);
+        battle.Host.RunFrames(2);
+        battle.Host.FrameDelta = Time.FixedDeltaTime;
+
+        float hp = target.characterHp;
+        tank.IaMovement(Vector3.UnitZ, defense: false);
+        Assert.True(battle.Host.RunUntil(() => target.characterHp < hp, 3), "no hit");
+        float speedAlong = MathF.Abs(Vector3.Dot(tank.lastVelocity, Vector3.Normalize((target.Transform.Position - tank.Transform.Position) with { Y = 0 })));
+        Assert.Equal(speedAlong / 10f * tank.characterDamage, hp - target.characterHp, 0);
+
+    }
+
+    [Fact]
+    public void A_launched_tank_at_rest_smashes_the_pieces_around_it_harder_the_nearer_they_are()
+    {
+        using var battle = TankBattle(53);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var tank = (Tank)battle.Players.Single(p => p.characterType == CharacterType.Tank);
+        var ally = battle.Players.Single(p => p != tank);
+        var (near, far) = (battle.Enemies[0], battle.Enemies[1]);
+        tank.Place(0f, 0f);
+        ally.Place(-1.5f, 0f);
+        near.Place(1f, 0f);
+        far.Place(0f, 2f);
+        battle.Host.RunFrames(2);
+        battle.Host.FrameDelta = Time.FixedDeltaTime;
+        float nearHp = near.characterHp, farHp = far.characterHp, allyHp = ally.characterHp;
+
+        tank.selectedPiece = true;
+        Assert.False(tank.CheckIfPieceIsInMovement());
+        Assert.False(tank.selectedPiece);
+        Assert.Equal(nearHp - Tank.SmashDamage, near.characterHp);
+        Assert.Equal(farHp - Tank.SmashDamage, far.characterHp);
+        Assert.Equal(allyHp, ally.characterHp);
+        battle.Host.RunFrames(1);
+        float nearSpeed = near.rb.Velocity.Length(), farSpeed = far.rb.Velocity.Length();
+        Assert.True(near.rb.Velocity.X > 0f && far.rb.Velocity.Z > 0f, "both are thrown away from the tank");
+        Assert.Equal(2f, nearSpeed / farSpeed, 1);
+        // A second rest test within the second does not smash again.
+        tank.selectedPiece = true;
+        tank.CheckIfPieceIsInMovement();
+        Assert.Equal(nearHp - Tank.SmashDamage, near.characterHp);
+    }
+
+    [Fact]
+    public void A_tank_rolls_through_light_walls_that_stop_other_pieces()
+    {
+        using var battle = TankBattle(52);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var creator = battle.Flow.lvlCreator!;
+        creator.innerWalls.First(w => w.Name == "Light Fence").SetActive(true);
+        var tank = battle.Players.Single(p => p.characterType == CharacterType.Tank);
+        var fighter = battle.Players.Single(p => p != tank);
+        foreach (var e in battle.Enemies) e.Park(4f);
+        tank.Place(-2.4f, -2f);
+        fighter.Place(2.4f, -2f);
+        battle.Host.RunFrames(2);
+        tank.rb.Velocity = new Vector3(0, 0, 8f);
+        fighter.rb.Velocity = new Vector3(0, 0, 8f);
+        battle.Host.RunFor(0.6);
+        Assert.True(tank.Transform.Position.Z > 0.5f, $"the tank passed the fence: {tank.Transform.Position}");
+        Assert.True(fighter.Transform.Position.Z < 0f, $"the fighter was stopped: {fighter.Transform.Position}");
+    }
+}

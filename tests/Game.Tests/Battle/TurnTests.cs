@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class TurnTests
+{
+    /// <summary>Runs frame by frame until the side changes; returns the still frames seen just before it.</summary>
+    static int StillFramesAtClose(BattleFixture battle, bool fromPlayer)
+    {
+        int still = 0;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            battle.Host.RunFrames(1);
+            if (battle.Turn.isPlayerTurn != fromPlayer) return still;
+            still = battle.AllStill() ? still + 1 : 0;
+        }
+        throw new Xunit.Sdk.XunitException("the turn never closed");
+    }
+
+    [Fact]
+    public void Turns_close_on_still_frames_and_the_computer_answers_after_its_pause()
+    {
+        using var battle = new BattleFixture(seed: 5);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var shooter = battle.Players[0];
+        shooter.Place(-2f, -4f);
+        battle.Host.RunFrames(2);
+        battle.Drag(shooter, new Vector2(0, -50f));
+        Assert.True(shooter.selectedPiece);
+
+        // A frame with movement leaves the counter at 1: the turn closes on the third still frame after it.
+        Assert.Equal(3, StillFramesAtClose(battle, fromPlayer: true) + 1);
+        double closedAt = Time.GameTime;
+        Assert.False(battle.Turn.isPlayerTurn);
+
+        Assert.True(battle.Host.RunUntil(() => battle.Enemies.Any(e => e.selectedPiece), 10), "the computer never launched");
+        double pause = Time.GameTime - closedAt;
+        Assert.InRange(pause, 2.0 - 0.05, 4.5 + 0.05);
+
+        Assert.Equal(3, StillFramesAtClose(battle, fromPlayer: false) + 1);
+        Assert.True(battle.Turn.isPlayerTurn);
+        Assert.True(battle.Host.RunUntil(() => TouchInputGate.Instance!._touchInput.Enabled, 2));
+    }
+
+    [Fact]
+    public void A_launch_that_moves_nothing_closes_at_once_once_a_turn_has_closed()
+    {
+        using var battle = new BattleFixture(seed: 6);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var piece = battle.Players[0];
+        piece.IaMovement(new Vector3(0, 0, 1), defense: false);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 15));
+        Assert.True(battle.Host.RunUntil(() => battle.Turn.isPlayerTurn && battle.Flow.endOfTurn, 20));
+        battle.Host.RunFor(1.5);
+        // A zero launch: the piece stays put; the watched turn closes in its first armed frame.
+        piece.IaMovement(Vector3.Zero, defense: false);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 0.2), "the still turn did not close at once");
+    }
+
+    [Fact]
+    public void A_new_battle_stops_the_routines_of_the_last_one()
+    {
+        using var battle = new BattleFixture(seed: 7);
+        battle.StartBattle();
+        battle.Players[0].IaMovement(new Vector3(0, 0, 1), defense: false);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 15));
+        // The turn end is pausing before the computer plays; a rematch now must start with the player.
+        battle.Flow.Rematch();
+        battle.Host.RunFor(6);
+        Assert.True(battle.Turn.isPlayerTurn);
+        Assert.DoesNotContain(battle.Enemies, e => e.selectedPiece);
+    }
+}
