@@ -9,9 +9,18 @@ using Platform.Tweening;
 public sealed class BarFill : Behaviour
 {
     float fill = 1f;
+    float length = 1f;
 
     /// <summary>Full length of the bar in local units.</summary>
-    public float Length = 1f;
+    public float Length
+    {
+        get => length;
+        set
+        {
+            length = value;
+            Apply();
+        }
+    }
 
     public float FillAmount
     {
