@@ -14,7 +14,7 @@ internal sealed class RaylibRenderer : IDisposable
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly Shader shader;
-    readonly Material material;
+    readonly Raylib_cs.Material material;
     readonly int lightDirLoc, lightColorLoc, ambientLoc, flashLoc, unlitLoc;
     readonly Mesh cube, sphere, cylinder, shortCylinder, plane, quad, cone;
     readonly List<Camera> sorted = new();
@@ -150,7 +150,7 @@ internal sealed class RaylibRenderer : IDisposable
     unsafe void DrawMesh(MeshRenderer renderer)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.DrawColor);
         var flash = renderer.Flash.ToVector4();
         float unlit = renderer.Unlit ? 1f : 0f;
         RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
