@@ -23,13 +23,11 @@ public abstract class ASceneController : Behaviour
     /// the transform of its first root object, moved to <paramref name="position"/>, or with null when the
     /// scene has no objects. An unknown scene rejects the promise.
     /// </summary>
-    /// <remarks>
-    /// The engine keeps every loaded scene apart and cannot merge one into another yet, so with
-    /// <paramref name="mergeScene"/> the loaded scene still stays loaded under its own name.
-    /// </remarks>
+    /// <remarks>With <paramref name="mergeScene"/> the loaded scene's objects move into the scene that was active when the load began.</remarks>
     public static IPromise<Transform?> LoadSceneAsync(string sceneName, Vector3 position, bool mergeScene = true)
     {
         var promise = new Promise<Transform?>();
+        var active = SceneManager.ActiveScene;
         SceneLoad load;
         try { load = SceneManager.LoadSceneAdditive(sceneName); }
         catch (Exception e)
@@ -37,12 +35,12 @@ public abstract class ASceneController : Behaviour
             promise.Reject(e);
             return promise;
         }
-        if (load.IsDone) Finish(load, position, promise);
-        else load.Completed += done => Finish(done, position, promise);
+        if (load.IsDone) Finish(load, position, mergeScene ? active : null, promise);
+        else load.Completed += done => Finish(done, position, mergeScene ? active : null, promise);
         return promise;
     }
 
-    static void Finish(SceneLoad load, Vector3 position, Promise<Transform?> promise)
+    static void Finish(SceneLoad load, Vector3 position, Scene? mergeInto, Promise<Transform?> promise)
     {
         if (load.Error != null)
         {
@@ -64,6 +62,7 @@ public abstract class ASceneController : Behaviour
                 return;
             }
             first.Transform.Position = position;
+            if (mergeInto is { IsValid: true } target && target.IsLoaded) SceneManager.MergeScenes(load.Scene, target);
             first.GetComponent<ASceneController>()?.InitScene();
             promise.Resolve(first.Transform);
         }

@@ -68,6 +68,17 @@ public sealed partial class World
         RunDestroys();
     }
 
+    internal void MergeScenes(Scene source, Scene destination)
+    {
+        if (source.Handle == destination.Handle) return;
+        if (!IsSceneLoaded(source.Handle) || !IsSceneLoaded(destination.Handle))
+            throw new ArgumentException("both scenes must be loaded to merge them");
+        foreach (var o in objects)
+            if (o.SceneHandle == source.Handle) o.SceneHandle = destination.Handle;
+        loadedScenes.Remove(source);
+        if (activeScene == source) activeScene = destination;
+    }
+
     void RunSceneLoads()
     {
         if (pendingLoads.Count == 0) return;

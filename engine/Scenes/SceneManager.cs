@@ -48,6 +48,9 @@ public static class SceneManager
     /// <summary>Builds a scene now, replacing the loaded ones: for hosts at start-up and for tests.</summary>
     public static Scene LoadSceneNow(string name) => World.Current.LoadSceneNow(name, additive: false);
 
+    /// <summary>Moves every object of <paramref name="source"/> into <paramref name="destination"/> and drops the source scene.</summary>
+    public static void MergeScenes(Scene source, Scene destination) => World.Current.MergeScenes(source, destination);
+
     /// <summary>Destroys the objects of a scene at once.</summary>
     public static void UnloadScene(Scene scene) => World.Current.UnloadScene(scene);
 

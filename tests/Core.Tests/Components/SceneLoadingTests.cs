@@ -58,6 +58,32 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_loaded_scene_merges_into_the_active_one_unless_it_is_empty()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("MainPart", () => new GameObject("Main Root"));
+        SceneManager.Register("MergedPart", () => { new GameObject("Merged Root"); new GameObject("Merged Second"); });
+        SceneManager.Register("NothingPart", () => { });
+        var main = SceneManager.LoadSceneNow("MainPart");
+
+        var merged = ASceneController.LoadSceneAsync("MergedPart");
+        host.RunFrames(1);
+        var (root, _, settled) = Outcome(merged);
+        Assert.True(settled);
+        Assert.Equal(main.Handle, root!.GameObject.SceneHandle);
+        Assert.Equal(main.Handle, GameObject.Find("Merged Second")!.SceneHandle);
+        Assert.Equal(1, SceneManager.SceneCount);
+
+        ASceneController.LoadSceneAsync("NothingPart");
+        host.RunFrames(1);
+        Assert.Equal(2, SceneManager.SceneCount);
+
+        // Merged objects now go with the active scene when it unloads.
+        SceneManager.UnloadScene(main);
+        Assert.True(root.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void A_scene_without_objects_resolves_with_nothing()
     {
         using var host = new HeadlessHost();
