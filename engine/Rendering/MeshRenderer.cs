@@ -6,6 +6,12 @@ public sealed class MeshRenderer : Behaviour
     public PrimitiveMesh Mesh = PrimitiveMesh.Cube;
     public Color Color = Color.White;
 
+    /// <summary>When set, the material's colour is drawn instead of <see cref="Color"/>.</summary>
+    public Material? SharedMaterial;
+
+    /// <summary>The colour drawn this frame.</summary>
+    public Color DrawColor => SharedMaterial?.Color ?? Color;
+
     /// <summary>Adds a soft round shadow on the ground under the object.</summary>
     public bool CastShadow;
 

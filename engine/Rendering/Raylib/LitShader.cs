@@ -1,6 +1,6 @@
 namespace Engine.Rendering.Raylib;
 
-/// <summary>GLSL of the flat-shaded lit look: one directional light plus ambient, per-face normals.</summary>
+/// <summary>GLSL of the lit look: one directional light plus ambient. Boxes keep per-face normals, so they stay faceted; round meshes shade smoothly.</summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -9,7 +9,7 @@ internal static class LitShader
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        flat out vec3 fragNormal;
+        out vec3 fragNormal;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -19,7 +19,7 @@ internal static class LitShader
 
     public const string Fragment = """
         #version 330
-        flat in vec3 fragNormal;
+        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;

@@ -14,10 +14,11 @@ internal sealed class RaylibRenderer : IDisposable
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly Shader shader;
-    readonly Material material;
+    readonly Raylib_cs.Material material;
     readonly int lightDirLoc, lightColorLoc, ambientLoc, flashLoc, unlitLoc;
     readonly Mesh cube, sphere, cylinder, shortCylinder, plane, quad, cone;
     readonly List<Camera> sorted = new();
+    readonly ScreenEffectPass effects = new();
     ScreenCapture? capture;
     bool captureRequested;
 
@@ -59,8 +60,11 @@ internal sealed class RaylibRenderer : IDisposable
         RL.BeginDrawing();
         var registry = RenderRegistry.Current;
         SortCameras(registry.Cameras);
+        // With a screen effect active the cameras draw into a texture that the effects then draw on screen.
+        effects.BeginScene();
         RL.ClearBackground(Fonts.ToRaylib(sorted.Count > 0 ? sorted[0].BackgroundColor : new Color(0.1f, 0.1f, 0.12f)));
         foreach (var cam in sorted) DrawCamera(cam, registry);
+        effects.EndScene();
 
         var passes = World.Current.ScreenRenderPasses;
         for (int i = 0; i < passes.Count; i++)
@@ -146,7 +150,7 @@ internal sealed class RaylibRenderer : IDisposable
     unsafe void DrawMesh(MeshRenderer renderer)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.DrawColor);
         var flash = renderer.Flash.ToVector4();
         float unlit = renderer.Unlit ? 1f : 0f;
         RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
@@ -224,6 +228,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        effects.Dispose();
         RL.UnloadShader(shader);
         foreach (var mesh in new[] { cube, sphere, cylinder, shortCylinder, plane, quad, cone }) RL.UnloadMesh(mesh);
     }

@@ -143,13 +143,7 @@ public sealed class PlayerTrajectory : Behaviour
     {
         if (hit.Collider.GameObject.Layer == PlayerPiece.UnitsLayer)
         {
-            var target = hit.Collider.GameObject.GetComponentInParent<PlayerPiece>();
-            if (target != null) TargetUnit(target, damage);
-            lineRenderer.SetPositionCount(2);
-            lineRenderer.SetPosition(0, position);
-            lineRenderer.SetPosition(1, hit.Point);
-            var marker = hit.Point + hit.Normal * MarkerOffset;
-            circleCollisionIndicator.Transform.Position = marker;
+            var marker = LineToPiece(hit, damage, position);
             var p = SafeNormalize(hit.Transform!.Position - hit.Point);
             p.Y = 0f;
             secondaryLineRenderer.SetPositionCount(2);
@@ -164,16 +158,24 @@ public sealed class PlayerTrajectory : Behaviour
         FixHeight();
     }
 
+    /// <summary>A two-point line ending at a struck piece, its marker, and the damage preview on it; returns the marker.</summary>
+    Vector3 LineToPiece(RaycastHit hit, float damage, Vector3 position)
+    {
+        var target = hit.Collider.GameObject.GetComponentInParent<PlayerPiece>();
+        if (target != null) TargetUnit(target, damage);
+        lineRenderer.SetPositionCount(2);
+        lineRenderer.SetPosition(0, position);
+        lineRenderer.SetPosition(1, hit.Point);
+        var marker = hit.Point + hit.Normal * MarkerOffset;
+        circleCollisionIndicator.Transform.Position = marker;
+        return marker;
+    }
+
     void PullerTrajectory(RaycastHit hit, float damage, Vector3 position, Vector3 direction)
     {
         if (hit.Collider.GameObject.Layer == PlayerPiece.UnitsLayer)
         {
-            var target = hit.Collider.GameObject.GetComponentInParent<PlayerPiece>();
-            if (target != null) TargetUnit(target, damage);
-            lineRenderer.SetPositionCount(2);
-            lineRenderer.SetPosition(0, position);
-            lineRenderer.SetPosition(1, hit.Point);
-            circleCollisionIndicator.Transform.Position = hit.Point + hit.Normal * MarkerOffset;
+            LineToPiece(hit, damage, position);
         }
         else
         {

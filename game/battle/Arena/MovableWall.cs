@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Trevik.Services.GameTools;
+using Platform.Tweening;
 
 /// <summary>A wall that moves between two places every few turn ends, with warning lights the turn before.</summary>
 public sealed class MovableWall : Behaviour
@@ -23,15 +23,16 @@ public sealed class MovableWall : Behaviour
         if (turnsToMove != 0) return;
         turnsToMove = maxturns;
         var target = moved ? initialPosition.Position : secondPosition.Position;
-        var from = wall.Position;
-        var to = new Vector3(target.X, Transform.Position.Y, target.Z);
-        Glide.Run(this, movingTime, Easings.BackEaseOut, k => wall.Position = Vector3.Lerp(from, to, k));
+        wall.TweenMove(new Vector3(target.X, Transform.Position.Y, target.Z), movingTime).SetEase(Ease.OutBack);
+        // Squash and stretch while it moves.
         float half = movingTime / 2f;
-        Glide.Run(this, half, Easings.ExponentialEaseOut, k => SetSquash(Glide.Lerp(1f, 1.25f, k), Glide.Lerp(1f, 0.85f, k)),
-            () => Glide.Run(this, half, Easings.ExponentialEaseOut, k => SetSquash(Glide.Lerp(1.25f, 1f, k), Glide.Lerp(0.85f, 1f, k))));
+        Tweens.Sequence()
+            .Append(Tweens.To(() => wall.LocalScale.X, x => wall.LocalScale = wall.LocalScale with { X = x }, 1.25f, half).SetEase(Ease.OutExpo))
+            .Append(Tweens.To(() => wall.LocalScale.X, x => wall.LocalScale = wall.LocalScale with { X = x }, 1f, half).SetEase(Ease.OutExpo));
+        Tweens.Sequence()
+            .Append(Tweens.To(() => wall.LocalScale.Y, y => wall.LocalScale = wall.LocalScale with { Y = y }, 0.85f, half).SetEase(Ease.OutExpo))
+            .Append(Tweens.To(() => wall.LocalScale.Y, y => wall.LocalScale = wall.LocalScale with { Y = y }, 1f, half).SetEase(Ease.OutExpo));
         foreach (var light in wallTurnIndicator) light.SetActive(false);
         moved = !moved;
     }
-
-    void SetSquash(float x, float y) => wall.LocalScale = new Vector3(x, y, wall.LocalScale.Z);
 }

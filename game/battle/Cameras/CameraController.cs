@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Platform.Tweening;
 
 /// <summary>Glides the orthographic main camera between the menu pages' framings and the battle framing.</summary>
 public sealed class CameraController : Behaviour
@@ -25,14 +26,7 @@ public sealed class CameraController : Behaviour
 
     void GlideTo(Vector3 position, float size, float seconds)
     {
-        var t = camera.Transform;
-        var fromPosition = t.Position;
-        float fromSize = camera.OrthographicSize;
-        // The tweening package's default ease is an ease-out quad.
-        Glide.Run(this, seconds, static p => -(p * (p - 2f)), k =>
-        {
-            t.Position = Vector3.Lerp(fromPosition, position, k);
-            camera.OrthographicSize = Glide.Lerp(fromSize, size, k);
-        });
+        camera.Transform.TweenMove(position, seconds);
+        camera.TweenOrthoSize(size, seconds);
     }
 }

@@ -112,7 +112,7 @@ public static class BattleScene
         var aim = holder.AddComponent<PlayerTrajectory>();
         aim.physicsLayer = 0;
         aim.tankLayer = 1 << ArenaBuilder.LightWallLayer;
-        aim.lineRenderer = Line("Aim Line", holder.Transform, Palette.AimLine, 0.14f, 0.08f);
+        aim.lineRenderer = Line("Aim Line", holder.Transform, Palette.AimLine, 0.22f, 0.12f);
         aim.secondaryLineRenderer = Line("Push Line", holder.Transform, Palette.PushLine, 0.16f, 0.04f);
         var marker = MeshRenderer.Create("Contact Marker", PrimitiveMesh.Cylinder, Palette.Marker, holder.Transform);
         marker.Unlit = true;

@@ -79,6 +79,7 @@ public static class PieceTemplates
         joints.Transform.LocalPosition = new Vector3(0, -StandHeight + 0.01f, 0);
         piece.jointsParent = joints.Transform;
 
+        if (piece is Tank tank) tank.animator = SmashAnimation.AddTo(go, tank.ATTACK_ANIMATION);
         go.SetActive(true);
         return go;
     }

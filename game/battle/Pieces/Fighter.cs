@@ -11,13 +11,8 @@ public sealed class Fighter : PlayerPiece
 
     protected override void OnContact(Engine.Physics.Collision col)
     {
-        if (!playing) return;
+        if (IdleOrFalling(col)) return;
         var other = col.GameObject;
-        if (other.CompareTag(FallTriggerTag))
-        {
-            SuddenDeathKill();
-            return;
-        }
         var contact = col.GetContact(0);
         float m = lastVelocity.Length();
         var r = Reflect(SafeNormalize(lastVelocity), contact.Normal);

@@ -43,6 +43,18 @@ public partial class PlayerPiece
         numberBounces += 1;
     }
 
+    /// <summary>
+    /// The first step of the kinds' own contact rules: no rules while not playing, and a fall volume
+    /// kills. True when the contact needs nothing more.
+    /// </summary>
+    protected bool IdleOrFalling(Collision col)
+    {
+        if (!playing) return true;
+        if (!col.GameObject.CompareTag(FallTriggerTag)) return false;
+        SuddenDeathKill();
+        return true;
+    }
+
     protected static bool IsPieceTag(GameObject obj) => obj.CompareTag(PlayerTag) || obj.CompareTag(EnemyTag);
 
     /// <summary>Ignores repeat contacts with the same object for half a second.</summary>

@@ -49,6 +49,7 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     public Rigidbody rb = null!;
     public CameraShake? cameraShake;
     public CharacterType characterType = CharacterType.Puller;
+    public Engine.Animation.Animator? animator;
     public Transform? jointsParent;
     public Transform? mesh;
     public UnitIndicator? indicator;
@@ -117,6 +118,7 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
             foreach (var c in jointsParent.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
             jointsParent.SetParent(null, worldPositionStays: true);
         }
+        if (animator != null) animator.Enabled = false;
     }
 
     /// <summary>Takes the kind's stats from the catalog and makes the overhead bar.</summary>

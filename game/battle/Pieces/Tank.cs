@@ -24,13 +24,8 @@ public sealed class Tank : PlayerPiece
 
     protected override void OnContact(Collision col)
     {
-        if (!playing) return;
+        if (IdleOrFalling(col)) return;
         var other = col.GameObject;
-        if (other.CompareTag(FallTriggerTag))
-        {
-            SuddenDeathKill();
-            return;
-        }
         var contact = col.GetContact(0);
         float m = lastVelocity.Length();
         if (IsPieceTag(other))
@@ -95,11 +90,41 @@ public sealed class Tank : PlayerPiece
         {
             once = false;
             After(1f, () => once = true);
-            // Without a smash clip the attack frame comes at once.
-            Smash();
+            var (attackTime, length) = SmashTimes();
+            if (animator != null)
+            {
+                animator.Enabled = true;
+                animator.Play(ATTACK_ANIMATION, 0, 0f);
+            }
+            if (attackTime > 0f) After(attackTime, Smash);
+            else Smash();
+            if (length > 0f) After(length, StopAnimator);
+            else StopAnimator();
         }
         return !still;
     }
+
+    void StopAnimator()
+    {
+        if (animator != null) animator.Enabled = false;
+    }
+
+    /// <summary>Attack-frame time (the first event of the smash clip) and the clip's length; 0 s without such a clip.</summary>
+    (float attack, float length) SmashTimes()
+    {
+        float attack = 0f, length = 0f;
+        if (animator?.RuntimeAnimatorController == null) return (0f, 0f);
+        foreach (var clip in animator.RuntimeAnimatorController.AnimationClips)
+        {
+            if (clip.Name != ATTACK_ANIMATION || clip.Events.Count == 0) continue;
+            attack = clip.Events[0].Time;
+            length = clip.Length;
+        }
+        return (attack, length);
+    }
+
+    /// <summary>Target of the clip's event; the smash itself is timed from the clip, so nothing more happens here.</summary>
+    public void OnSmashFrame() { }
 
     readonly List<Collider> nearby = new();
     readonly HashSet<Rigidbody> pushedBodies = new();

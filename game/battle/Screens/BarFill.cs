@@ -1,19 +1,26 @@
 using System.Numerics;
 using Engine;
+using Platform.Tweening;
 
 /// <summary>
 /// A bar drawn as a box that fills from its local +x end (the screen's left once the bar faces the
-/// camera): <see cref="FillAmount"/> from 0 to 1 (clamped)
-/// scales it along x. It can glide to a new fill over a time, linearly, in scaled game time.
+/// camera): <see cref="FillAmount"/> from 0 to 1 (clamped) scales it along x.
 /// </summary>
 public sealed class BarFill : Behaviour
 {
     float fill = 1f;
-    float from, to, elapsed, duration;
-    bool gliding;
+    float length = 1f;
 
     /// <summary>Full length of the bar in local units.</summary>
-    public float Length = 1f;
+    public float Length
+    {
+        get => length;
+        set
+        {
+            length = value;
+            Apply();
+        }
+    }
 
     public float FillAmount
     {
@@ -25,36 +32,11 @@ public sealed class BarFill : Behaviour
         }
     }
 
-    public bool IsGliding => gliding;
-
-    /// <summary>Stops a glide where it is.</summary>
-    public void Stop() => gliding = false;
-
-    public void GlideTo(float target, float seconds)
-    {
-        if (seconds <= 0f)
-        {
-            gliding = false;
-            FillAmount = target;
-            return;
-        }
-        from = fill;
-        to = Math.Clamp(target, 0f, 1f);
-        elapsed = 0f;
-        duration = seconds;
-        gliding = true;
-    }
+    /// <summary>Tweens the fill to <paramref name="target"/>; <c>bar.KillTweens()</c> stops it.</summary>
+    public Tween TweenFill(float target, float seconds) =>
+        Tweens.To(() => FillAmount, v => FillAmount = v, target, seconds).SetEase(Ease.Linear).SetTarget(this);
 
     protected override void Awake() => Apply();
-
-    protected override void Update()
-    {
-        if (!gliding) return;
-        elapsed += Time.DeltaTime;
-        float k = Math.Clamp(elapsed / duration, 0f, 1f);
-        FillAmount = from + (to - from) * k;
-        if (k >= 1f) gliding = false;
-    }
 
     void Apply()
     {

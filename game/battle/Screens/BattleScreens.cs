@@ -89,7 +89,7 @@ public static class BattleScreens
 
     static GameObject Banner(string name, Transform parent, string text, Color color)
     {
-        var panel = UiKit.Panel(name, parent, new Vector2(0.5f, 0.68f), new Vector2(760, 150), Vector2.Zero, color, 75f);
+        var panel = UiKit.Panel(name, parent, new Vector2(0.5f, 0.56f), new Vector2(760, 150), Vector2.Zero, color, 75f);
         panel.OutlineWidth = 8f;
         panel.OutlineColor = Color.White;
         UiKit.Label("Text", panel.Transform, text, 84, Color.White, new Vector2(0.5f, 0.5f), new Vector2(760, 150), Vector2.Zero);

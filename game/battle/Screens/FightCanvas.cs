@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.Routines;
 using Engine.UI;
-using Trevik.Services.GameTools;
+using Platform.Tweening;
 
 /// <summary>The battle's top panel with the two team bars; it slides in when a battle starts and out when it ends.</summary>
 public sealed class FightCanvas : Behaviour
@@ -14,7 +13,6 @@ public sealed class FightCanvas : Behaviour
     public FightTeamBar playerBar = null!;
     public FightTeamBar enemyBar = null!;
 
-    Routine? slide;
     Vector2 restPosition;
     bool restKnown;
 
@@ -28,26 +26,21 @@ public sealed class FightCanvas : Behaviour
     public void ShowView()
     {
         RememberRest();
-        slide?.Stop();
+        view.KillTweens();
         view.GameObject.SetActive(true);
         view.AnchoredPosition = restPosition + new Vector2(0, HiddenHeight);
-        slide = Glide.Run(this, SlideSeconds, Easings.QuarticEaseOut,
-            k => view.AnchoredPosition = restPosition + new Vector2(0, HiddenHeight * (1f - k)));
+        view.TweenAnchorPosY(restPosition.Y, SlideSeconds).SetEase(Ease.OutQuart);
     }
 
     public void HideView()
     {
         RememberRest();
-        slide?.Stop();
-        float start = view.AnchoredPosition.Y - restPosition.Y;
-        slide = Glide.Run(this, SlideSeconds, Easings.QuarticEaseOut,
-            k => view.AnchoredPosition = restPosition + new Vector2(0, Glide.Lerp(start, HiddenHeight, k)),
-            () =>
-            {
-                playerBar.ClearLastGameUnits();
-                enemyBar.ClearLastGameUnits();
-                view.GameObject.SetActive(false);
-            });
+        view.TweenAnchorPosY(restPosition.Y + HiddenHeight, SlideSeconds).SetEase(Ease.OutQuart).OnComplete(() =>
+        {
+            playerBar.ClearLastGameUnits();
+            enemyBar.ClearLastGameUnits();
+            view.GameObject.SetActive(false);
+        });
     }
 
     public void SetPlayerValues(int totalHp, int numberUnits, int numberTrophies) => playerBar.InitializeTeam(totalHp, numberUnits, numberTrophies);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
-using Engine.Routines;
+using Platform.Tweening;
 
 /// <summary>A side's top bar: total hit points with a trailing hit fill, one circle per piece, trophies.</summary>
 public sealed class FightTeamBar : Behaviour
@@ -19,8 +19,6 @@ public sealed class FightTeamBar : Behaviour
     public Image hpBar = null!;
     public Image hitBar = null!;
     public Text trophies = null!;
-
-    Routine? hitTrail;
 
     public void InitializeTeam(float totalHpUnits, int numberUnits, int trophiesAmount)
     {
@@ -40,12 +38,11 @@ public sealed class FightTeamBar : Behaviour
     public void Damaged(float damage)
     {
         currentHp -= damage;
-        hitTrail?.Stop();
+        hitBar.KillTweens();
         // A bar that was never set up (the tutorial's) has no total: it shows empty rather than NaN.
         float share = totalHp > 0f ? currentHp / totalHp : 0f;
         hpBar.FillAmount = share;
-        float from = hitBar.FillAmount;
-        hitTrail = Glide.Run(this, HitTrailSeconds, static p => p, k => hitBar.FillAmount = Glide.Lerp(from, share, k));
+        hitBar.TweenFillAmount(share, HitTrailSeconds);
     }
 
     public void KillUnit()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Trevik.Services.GameTools;
+using Platform.Tweening;
 
 /// <summary>One piece's circle on a team bar; a cross pops onto it when the piece dies.</summary>
 public sealed class FightUnitCircle : Behaviour
@@ -11,6 +11,6 @@ public sealed class FightUnitCircle : Behaviour
     {
         killIcon.GameObject.SetActive(true);
         killIcon.LocalScale = Vector3.Zero;
-        Glide.Run(this, 0.5f, Easings.BackEaseOut, k => killIcon.LocalScale = new Vector3(k, k, 1f));
+        killIcon.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
     }
 }

@@ -20,11 +20,12 @@ public static class PieceBarTemplate
         frame.Unlit = true;
         frame.Transform.LocalScale = new Vector3(Width + 0.25f, 0.6f, 0.04f);
         var view = root.AddComponent<PlayerCanvasView>();
-        view.hitBar = Fill(root.Transform, "Hit", Palette.HitTrail, -0.03f);
-        view.barFill = Fill(root.Transform, "HP", Palette.HpFill, -0.05f);
+        view.hitBar = Fill(root.Transform, "Hit", Palette.HitTrail, 0.03f);
+        view.barFill = Fill(root.Transform, "HP", Palette.HpFill, 0.05f);
         return root;
     }
 
+    /// <summary>A fill in front of the frame: the bar is turned to face the camera, so local +z is towards it.</summary>
     static BarFill Fill(Transform parent, string name, Color color, float depth)
     {
         var r = MeshRenderer.Create(name, PrimitiveMesh.Cube, color, parent);

@@ -1,4 +1,5 @@
 using Engine;
+using Platform.Tweening;
 
 /// <summary>
 /// The bar above a piece: hit points with a trailing "hit" fill and a damage preview, and a speed bar.
@@ -27,10 +28,10 @@ public sealed class PlayerCanvasView : Behaviour
     public void UpdateHpBar(float currAmount)
     {
         currentHp = currAmount;
-        hitBar.Stop();
-        barFill.Stop();
+        hitBar.KillTweens();
+        barFill.KillTweens();
         barFill.FillAmount = Share(currAmount);
-        hitBar.GlideTo(Share(currAmount), HitTrailSeconds);
+        hitBar.TweenFill(Share(currAmount), HitTrailSeconds);
     }
 
     public void UpdateSpeedBar(float currAmount)
@@ -40,14 +41,14 @@ public sealed class PlayerCanvasView : Behaviour
 
     public void DamagePreview(float damage)
     {
-        barFill.Stop();
-        barFill.GlideTo(Share(currentHp - damage), PreviewSeconds);
+        barFill.KillTweens();
+        barFill.TweenFill(Share(currentHp - damage), PreviewSeconds);
     }
 
     public void StopDamagePreview()
     {
-        barFill.Stop();
-        barFill.GlideTo(Share(currentHp), PreviewBackSeconds);
+        barFill.KillTweens();
+        barFill.TweenFill(Share(currentHp), PreviewBackSeconds);
     }
 
     public static float Remap(float value, float from1, float to1, float from2, float to2) =>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.Routines;
 using Engine.UI;
-using Trevik.Services.GameTools;
+using Platform.Tweening;
 
 /// <summary>The prompt that asks the player to pick a piece: it pops in, and folds away once a piece is touched.</summary>
 public sealed class SelectPieceCanvas : Behaviour
@@ -14,29 +13,26 @@ public sealed class SelectPieceCanvas : Behaviour
     public RectTransform panel = null!;
     public bool beingDisplayed;
 
-    Routine? playing;
-
     public void Show()
     {
-        Play(InSeconds, Easings.BackEaseOut, 0f, 1f);
+        Play(InSeconds, Ease.OutBack, 1f);
         beingDisplayed = true;
     }
 
     public void Hide()
     {
         if (!beingDisplayed) return;
-        Play(BackSeconds, Easings.QuadraticEaseIn, 1f, 0f);
+        Play(BackSeconds, Ease.InQuad, 0f);
         beingDisplayed = false;
     }
 
-    void Play(float seconds, Func<float, float> ease, float from, float to)
+    /// <summary>The prompt's "In" and "Back" looks: a fade with a pop or a shrink.</summary>
+    void Play(float seconds, Ease ease, float to)
     {
-        playing?.Stop();
-        playing = Glide.Run(this, seconds, ease, k =>
-        {
-            float v = Glide.Lerp(from, to, k);
-            group.Alpha = Math.Clamp(v, 0f, 1f);
-            panel.Transform.LocalScale = new Vector3(0.6f + 0.4f * v, 0.6f + 0.4f * v, 1f);
-        });
+        group.KillTweens();
+        panel.Transform.KillTweens();
+        group.TweenFade(to, seconds).SetEase(ease);
+        float scale = 0.6f + 0.4f * to;
+        panel.Transform.TweenScale(new Vector3(scale, scale, 1f), seconds).SetEase(ease);
     }
 }

@@ -55,6 +55,9 @@ public class TankTests
 
         tank.selectedPiece = true;
         Assert.False(tank.CheckIfPieceIsInMovement());
+        // The smash lands at the clip's attack frame.
+        Assert.Equal(nearHp, near.characterHp);
+        battle.Host.RunFor(SmashAnimation.AttackTime + 0.01f);
         Assert.False(tank.selectedPiece);
         Assert.Equal(nearHp - Tank.SmashDamage, near.characterHp);
         Assert.Equal(farHp - Tank.SmashDamage, far.characterHp);

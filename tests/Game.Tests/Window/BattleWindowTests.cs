@@ -44,7 +44,7 @@ public class BattleWindowTests
             Assert.True(Count(start, c => Near(Palette.Player, c, 0.12f)) > 200, "no blue pieces");
             Assert.True(Count(start, c => Near(Palette.Enemy, c, 0.12f)) > 200, "no red pieces");
             Assert.True(Count(start, c => Near(Palette.HpFill, c, 0.08f)) > 50, "no hit-point bars");
-            int bannerBlue = Count(start, c => Near(Palette.Player, c, 0.06f), top: start.Height / 4, bottom: start.Height * 3 / 8);
+            int bannerBlue = Count(start, c => Near(Palette.Player, c, 0.06f), top: start.Height * 36 / 100, bottom: start.Height * 52 / 100);
             Assert.True(bannerBlue > 2000, $"turn banner: {bannerBlue} blue pixels");
 
             // Drag a player's piece back with the mouse: the aim line shows while the button is held.
