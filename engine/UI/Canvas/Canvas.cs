@@ -33,6 +33,11 @@ public sealed partial class Canvas : Behaviour
         set { if (sortingOrder != value) { sortingOrder = value; system?.MarkOrderChanged(); } }
     }
 
+    /// <summary>The area the canvas covers in pixels: the whole screen for a screen-space canvas.</summary>
+    public Rect PixelRect => RenderMode == RenderMode.ScreenSpaceOverlay
+        ? new Rect(0, 0, Screen.Width, Screen.Height)
+        : new Rect(Vector2.Zero, RectTransform.Rect.Size);
+
     /// <summary>Screen pixels per canvas unit (screen-space canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

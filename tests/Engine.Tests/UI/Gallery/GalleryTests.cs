@@ -28,6 +28,14 @@ public class GalleryTests : UiFixture
         // The list's content is taller than its view: it scrolls, and the mask hides what is below.
         Assert.True(g.List.Content!.Rect.Height > g.ListViewport.Rect.Height);
         Assert.Equal(1f, g.List.VerticalNormalizedPosition, 3);
+        Assert.InRange(g.ListBar.Size, 0.2f, 0.6f);
+        Assert.Equal(1f, g.ListBar.Value, 3);
+        // Dragging the list down the page shows its bottom, and the bar follows.
+        g.List.VerticalNormalizedPosition = 0f;
+        Frame(2);
+        Assert.Equal(0f, g.ListBar.Value, 3);
+        g.List.VerticalNormalizedPosition = 1f;
+        Frame(2);
         Assert.False(EventSystem.Current.RaycastUI(Center(g.List.Content.Transform.GetChild(11).GameObject.GetComponent<RectTransform>()!), out var hidden)
             && hidden.GameObject!.Name.StartsWith("Row"));
     }

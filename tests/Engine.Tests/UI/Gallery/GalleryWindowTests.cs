@@ -76,6 +76,9 @@ public class GalleryWindowTests
         Expect(UiGallery.PlayerBlue, 90, 1160 + 20 + 45, "first list row");
         Expect(UiGallery.Card, 50, 1160 + 20 + 45, "list padding");
         Expect(UiGallery.Backdrop, 280, 1660, "below the masked list");
+        // The scrollbar's handle sits at the top of its track.
+        Expect(UiGallery.Gold, 40 + 480 - 14 - 9, 1160 + 20 + 30, "scrollbar handle");
+        Expect(new Color(0.08f, 0.09f, 0.15f), 40 + 480 - 14 - 9, 1160 + 480 - 30, "scrollbar track");
 
         // A card at half opacity blends with the backdrop.
         var blended = Color.Lerp(UiGallery.Backdrop, UiGallery.Mint, 0.5f);

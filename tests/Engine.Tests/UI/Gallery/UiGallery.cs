@@ -33,6 +33,7 @@ public sealed class UiGallery
     public Image Icon { get; private set; } = null!;
     public ScrollRect List { get; private set; } = null!;
     public RectTransform ListViewport { get; private set; } = null!;
+    public Scrollbar ListBar { get; private set; } = null!;
     public GridLayoutGroup Swatches { get; private set; } = null!;
     public Text RichLine { get; private set; } = null!;
     public CanvasGroup FadedCard { get; private set; } = null!;
@@ -154,7 +155,7 @@ public sealed class UiGallery
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = Vector2.Zero;
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.Padding = new RectOffset(20, 52, 20, 20);
         column.Spacing = 16;
         column.ChildForceExpandHeight = false;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -167,6 +168,21 @@ public sealed class UiGallery
         List = viewport.GameObject.AddComponent<ScrollRect>();
         List.Content = content;
         List.Horizontal = false;
+        var bar = UIObjects.Create<Image>("Scrollbar", viewport.Transform);
+        bar.Color = new Color(0.08f, 0.09f, 0.15f);
+        bar.CornerRadius = 8;
+        var barRect = bar.RectTransform;
+        barRect.AnchorMin = new Vector2(1, 0);
+        barRect.AnchorMax = new Vector2(1, 1);
+        barRect.Pivot = new Vector2(1, 0.5f);
+        barRect.SizeDelta = new Vector2(18, -40);
+        barRect.AnchoredPosition = new Vector2(-14, 0);
+        var barHandle = RoundedPanel("Handle", barRect.Transform, Gold, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        barHandle.CornerRadius = 8;
+        barHandle.RectTransform.Pivot = new Vector2(0.5f);
+        ListBar = bar.GameObject.AddComponent<Scrollbar>();
+        ListBar.HandleRect = barHandle.RectTransform;
+        List.VerticalScrollbar = ListBar;
 
         var grid = UIObjects.Create("Swatches", root).Place(new Vector2(1, 1), new Vector2(480, 520), new Vector2(-40, -1160));
         Swatches = grid.GameObject.AddComponent<GridLayoutGroup>();
