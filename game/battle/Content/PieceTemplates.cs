@@ -63,6 +63,7 @@ public static class PieceTemplates
         visual.Transform.SetParent(go.Transform, worldPositionStays: false);
         BuildLook(kind, side, visual.Transform);
         piece.mesh = visual.Transform;
+        go.AddComponent<HitFlash>();
 
         piece.Selected = Marker("Selected", go.Transform, Palette.Marker, new Vector3(0, -StandHeight + 0.03f, 0), new Vector3(1.5f, 0.02f, 1.5f), PrimitiveMesh.Cylinder);
         piece.isPlaying = Marker("IsPlaying", go.Transform, Palette.Marker, new Vector3(0, 1.35f, 0), new Vector3(0.35f, -0.35f, 0.35f), PrimitiveMesh.Cone);

@@ -195,6 +195,7 @@ public partial class PlayerPiece
         if (IsDead) return;
         characterHp -= dmg;
         canvasBar?.UpdateHpBar(characterHp);
+        if (dmg > 0f) GetComponent<HitFlash>()?.Flash();
         lvlManager.UnitHit(dmg, CompareTag(PlayerTag));
         if (characterHp <= 0f) KillPiece();
     }

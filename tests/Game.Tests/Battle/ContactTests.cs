@@ -24,12 +24,15 @@ public class ContactTests
         fighter.IaMovement(new Vector3(0, 0, 1), defense: false);
         Assert.True(battle.Host.RunUntil(() => target.characterHp < hpBefore, 3), "no hit");
         Assert.Equal(hpBefore - fighter.characterDamage, target.characterHp, 3);
+        var body = target.Transform.Find("Body")!.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!;
+        Assert.True(body.Flash.A > 0.5f, "the struck piece flashes");
         battle.Host.RunFrames(2);
         Assert.True(fighter.rb.Velocity.Z < 0f, $"the fighter rebounds: {fighter.rb.Velocity}");
         Assert.True(target.rb.Velocity.Z > 0f, $"the target is pushed on: {target.rb.Velocity}");
         // Damage by contact counts once per contact pair within half a second.
         battle.Host.RunFor(0.3);
         Assert.Equal(hpBefore - fighter.characterDamage, target.characterHp, 3);
+        Assert.Equal(0f, body.Flash.A, 3);
     }
 
     [Fact]
