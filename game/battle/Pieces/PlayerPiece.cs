@@ -197,7 +197,8 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
 
     void OnFingerDown(Finger finger)
     {
-        if (!gameController.isPlayerTurn || finger.IsOverGui || !IsPlayersPiece) return;
+        // A piece that has died (its final hit still on screen) can no longer be picked.
+        if (!gameController.isPlayerTurn || finger.IsOverGui || !IsPlayersPiece || IsDead) return;
         var camera = Camera.Main;
         if (camera == null) return;
         // Only the nearest of the player's pieces under the finger is taken, so one touch launches one piece.

@@ -80,4 +80,19 @@ public class AimingTests
         Assert.False(piece.selectedPiece);
         Assert.Equal(Vector2.Zero, piece.startFingerPos);
     }
+
+    [Fact]
+    public void A_piece_killed_by_the_final_hit_cannot_be_picked_while_it_is_still_on_screen()
+    {
+        using var battle = new BattleFixture();
+        battle.StartBattle();
+        var (fallen, last) = (battle.Players[0], battle.Players[1]);
+        fallen.SuddenDeathKill();
+        last.DealDamage(1000f);
+        Assert.True(last.GameObject.ActiveSelf);
+        battle.Turn.isPlayerTurn = true;
+        battle.Drag(last, new Vector2(0, -70f));
+        Assert.False(last.selectedPiece);
+        Assert.Equal(Vector2.Zero, last.startFingerPos);
+    }
 }

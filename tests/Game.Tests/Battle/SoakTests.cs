@@ -15,10 +15,12 @@ public class SoakTests
         while (!battle.Flow.battleDecided)
         {
             Assert.True(turns < MaxTurns, $"battle still running after {MaxTurns} turns");
-            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided || (battle.Flow.endOfTurn && battle.Turn.isPlayerTurn && TouchGateOpen()), 30),
-                "the turn never came back to the player");
+            // A final hit keeps the dead piece on screen until its finish; the battle is decided then.
+            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided
+                    || (battle.Flow.endOfTurn && battle.Turn.isPlayerTurn && TouchGateOpen() && battle.Players.Length > 0 && battle.Enemies.Length > 0), 30),
+                $"the turn never came back to the player: {Describe(battle)}");
             if (battle.Flow.battleDecided) break;
-            Assert.True(driver.LaunchPlayerPiece());
+            Assert.True(driver.LaunchPlayerPiece(), $"no piece to launch: {Describe(battle)}");
             turns++;
             CheckFinite(battle);
             // The player's shot, then the computer's answer.
@@ -27,6 +29,10 @@ public class SoakTests
         }
         return turns;
     }
+
+    static string Describe(BattleFixture battle) =>
+        $"errors=[{string.Join(" | ", battle.Errors)}] endOfTurn={battle.Flow.endOfTurn} playerTurn={battle.Turn.isPlayerTurn} gate={TouchGateOpen()} timeScale={Engine.Time.TimeScale} " +
+        string.Join("; ", battle.Flow.allPieces.Where(Engine.EngineObject.IsAlive).Select(p => $"{p.Name}{(p.isEnemy ? "E" : "P")} hp={p.characterHp} dead={p.IsDead} active={p.GameObject.ActiveSelf} v={p.rb.Velocity} at={p.Transform.Position}"));
 
     static bool TouchGateOpen() => TouchInputGate.Instance?._touchInput.Enabled ?? true;
 
@@ -47,7 +53,9 @@ public class SoakTests
         for (int seed = 1; seed <= 200; seed++)
         {
             using var battle = new BattleFixture(seed);
-            int turns = PlayOut(battle, new ComputerDriver(battle, seed));
+            int turns;
+            try { turns = PlayOut(battle, new ComputerDriver(battle, seed)); }
+            catch (Exception e) { throw new Xunit.Sdk.XunitException($"seed {seed}: {e.Message}"); }
             Assert.True(battle.Errors.Count == 0, $"seed {seed}: " + string.Join("\n", battle.Errors));
             turnCounts.Add(turns);
         }
