@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Platform.Cameras;
 using Platform.Tweening;
 
 /// <summary>Glides the orthographic main camera between the menu pages' framings and the battle framing.</summary>
@@ -15,6 +16,9 @@ public sealed class CameraController : Behaviour
     public float ingameOrtho = 9.6f;
     public Camera camera = null!;
 
+    /// <summary>The virtual camera that drives <see cref="camera"/>; the glides move it when set.</summary>
+    public VirtualCamera? virtualCamera;
+
     public void UpdateNavigationView(int position)
     {
         string menu = position switch { 0 => "trophy_road", 1 => "play", 2 => "army", _ => "undefined" };
@@ -26,7 +30,14 @@ public sealed class CameraController : Behaviour
 
     void GlideTo(Vector3 position, float size, float seconds)
     {
-        camera.Transform.TweenMove(position, seconds);
-        camera.TweenOrthoSize(size, seconds);
+        if (virtualCamera == null)
+        {
+            camera.Transform.TweenMove(position, seconds);
+            camera.TweenOrthoSize(size, seconds);
+            return;
+        }
+        var lens = virtualCamera;
+        lens.Transform.TweenMove(position, seconds);
+        Tweens.To(() => lens.OrthographicSize, v => lens.OrthographicSize = v, size, seconds).SetTarget(lens);
     }
 }

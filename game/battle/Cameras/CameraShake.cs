@@ -1,26 +1,33 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
+using Platform.Cameras;
 using Platform.Tweening;
 
 /// <summary>
-/// Rotation shakes of the camera rig on impacts, on the tweening package. A preset replaces a running
-/// one at once; when a shake completes the rig turns back to its starting rotation over 0.1 s.
+/// Shakes of the battle's virtual camera: preset rotation shakes on impacts (a new one replaces a
+/// running one at once; when a shake completes the camera turns back to its starting rotation over
+/// 0.1 s), and a timed noise shake of the virtual camera's wobble.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
     public const float ReturnSeconds = 0.1f;
 
-    public Quaternion originalRotation = Quaternion.Identity;
+    public VirtualCamera? virtualCamera;
+    public CameraNoise? camPerlin;
+    public Camera? mainCamera;
     public float shakeTimer;
-    public float shakeTimerTotal;
     public float startingIntensity;
-
-    /// <summary>Amplitude of the noise shake, read by the camera rig each frame.</summary>
-    public float noiseAmplitude;
+    public float shakeTimerTotal;
+    public Quaternion originalRotation = Quaternion.Identity;
 
     Tween? shakeSequence;
 
-    protected override void Awake() => originalRotation = Transform.LocalRotation;
+    protected override void Awake()
+    {
+        virtualCamera ??= GetComponent<VirtualCamera>();
+        originalRotation = Transform.LocalRotation;
+    }
 
     public void MediumHardShake() => Preset(0.45f, new Vector3(1.25f, 1.25f, 0f), 20, 30f);
     public void MediumShake() => Preset(0.3f, new Vector3(1f, 1f, 0f), 10, 30f);
@@ -42,7 +49,8 @@ public sealed class CameraShake : Behaviour
     /// <summary>A noise shake of <paramref name="intensity"/> for <paramref name="time"/> seconds.</summary>
     public void ShakeCamera(float intensity, float time)
     {
-        noiseAmplitude = intensity;
+        camPerlin = virtualCamera?.Noise;
+        if (camPerlin != null) camPerlin.AmplitudeGain = intensity;
         shakeTimerTotal = time;
         shakeTimer = time;
     }
@@ -51,6 +59,6 @@ public sealed class CameraShake : Behaviour
     {
         if (shakeTimer <= 0f) return;
         shakeTimer -= Time.DeltaTime;
-        if (shakeTimer <= 0f) noiseAmplitude = startingIntensity;
+        if (shakeTimer <= 0f && camPerlin != null) camPerlin.AmplitudeGain = startingIntensity;
     }
 }

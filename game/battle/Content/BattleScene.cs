@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
+using Platform.Cameras;
 using Platform.Gestures;
 
 /// <summary>
@@ -43,19 +44,31 @@ public static class BattleScene
         services.vfxCatalog = content.Effects;
         servicesObject.SetActive(true);
 
-        // The main camera hangs from a rig that the shakes turn, so a shake never moves the framing.
-        var rig = new GameObject("Camera Rig");
-        rig.Transform.Position = CameraPosition;
-        rig.Transform.LookAt(CameraTarget);
-        var shake = rig.AddComponent<CameraShake>();
+        // The main camera shows the live virtual camera: the battle view (which the shakes turn and
+        // the noise wobbles) or, above it in priority, the kill camera.
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LookAt(CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = CameraOrthoSize;
         camera.BackgroundColor = Palette.Sky;
-        var controller = rig.AddComponent<CameraController>();
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.DefaultBlend = BlendDefinition.Cut;
+        // The kill camera keeps orbiting while game time is frozen.
+        brain.IgnoreTimeScale = true;
+
+        var battleView = new GameObject("Battle VCam");
+        battleView.Transform.Position = CameraPosition;
+        battleView.Transform.LookAt(CameraTarget);
+        var virtualCamera = battleView.AddComponent<VirtualCamera>();
+        virtualCamera.Priority = 10;
+        virtualCamera.OrthographicSize = CameraOrthoSize;
+        var shake = battleView.AddComponent<CameraShake>();
+        shake.virtualCamera = virtualCamera;
+        var controller = battleView.AddComponent<CameraController>();
         controller.camera = camera;
+        controller.virtualCamera = virtualCamera;
         controller.ingamePosition = CameraPosition;
         controller.ingameOrtho = CameraOrthoSize;
         var killCamera = BuildKillCamera();
@@ -88,19 +101,18 @@ public static class BattleScene
         flow.AddComponent<BattleAutoRunner>();
     }
 
-    /// <summary>The kill camera: a rig whose perspective camera looks down at the rig's centre and draws over the main view.</summary>
+    /// <summary>The kill camera: a rig whose virtual camera looks down at the rig's centre from close by, above the battle view in priority.</summary>
     static FinalHitCamera BuildKillCamera()
     {
         var rig = new GameObject("Kill Camera Rig");
         var kill = rig.AddComponent<FinalHitCamera>();
-        var eye = new GameObject("Kill Camera");
+        var eye = new GameObject("Kill VCam");
         eye.Transform.SetParent(rig.Transform, worldPositionStays: false);
-        eye.Transform.LocalPosition = new Vector3(0, 3.2f, -4.6f);
-        eye.Transform.LookAt(new Vector3(0, 0.4f, 0));
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.Depth = 1f;
-        camera.BackgroundColor = Palette.Sky;
+        eye.Transform.LocalPosition = new Vector3(0, 6f, -6f);
+        eye.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        var lens = eye.AddComponent<VirtualCamera>();
+        lens.Priority = 100;
+        lens.OrthographicSize = 3.2f;
         rig.SetActive(false);
         return kill;
     }
