@@ -100,7 +100,6 @@ public static class ArenaBuilder
                 var wall = Box(light ? "Light Wall" : "Wall", parent, centre, size, light ? Palette.LightWall : Palette.Wall);
                 wall.GameObject.Tag = PlayerPiece.WallTag;
                 if (light) wall.GameObject.Layer = LightWallLayer;
-                wall.CastShadow = true;
                 break;
             }
             case "bumper":
