@@ -37,22 +37,49 @@ public sealed class Transform : Component
         }
     }
 
+    // A non-finite pose would poison rendering and physics for good: such writes are refused and reported.
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!Finite(value, nameof(LocalPosition))) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (!Finite(new Vector4(normalized.X, normalized.Y, normalized.Z, normalized.W), nameof(LocalRotation))) return;
+            localRotation = normalized;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (!Finite(value, nameof(LocalScale))) return;
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    bool Finite(Vector3 v, string what) => Finite(new Vector4(v, 0f), what);
+
+    bool Finite(Vector4 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W)) return true;
+        Logging.EngineLog.LogError($"'{Name}': {what} {v} is not finite; the transform keeps its value");
+        return false;
     }
 
     public Vector3 LocalEulerAngles

@@ -85,4 +85,28 @@ public class TransformTests : IDisposable
         Near(Vector3.Normalize(new Vector3(0, -10, 10)), t.Forward);
         Assert.True(t.Up.Y > 0);
     }
+
+    [Fact]
+    public void Non_finite_poses_are_refused_and_reported()
+    {
+        var t = new GameObject("t").Transform;
+        t.Position = new Vector3(1, 2, 3);
+        var errors = new List<string>();
+        Engine.Logging.LogHandler handler = (m, _, l) => { if (l == Engine.Logging.LogLevel.Error) errors.Add(m); };
+        Engine.Logging.EngineLog.MessageLogged += handler;
+        try
+        {
+            t.Position = new Vector3(float.NaN, 0, 0);
+            t.LocalScale = new Vector3(1, float.PositiveInfinity, 1);
+            t.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        }
+        finally
+        {
+            Engine.Logging.EngineLog.MessageLogged -= handler;
+        }
+        Assert.Equal(new Vector3(1, 2, 3), t.Position);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+        Assert.Equal(3, errors.Count);
+    }
 }
