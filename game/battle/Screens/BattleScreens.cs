@@ -47,29 +47,30 @@ public static class BattleScreens
         var units = UIObjects.Create("Units", panel.Transform);
         units.Place(new Vector2(0.38f, 0.28f), new Vector2(330, 64), Vector2.Zero);
         var row = units.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10f;
+        row.Spacing = 6f;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
         bar.unitsParent = units.Transform;
         bar.unitTemplate = UnitCircleTemplate;
-        var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.84f, 0.28f), new Vector2(120, 58), Vector2.Zero, side, 29f);
-        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 38, Color.White, new Vector2(0.5f, 0.5f), new Vector2(120, 58), Vector2.Zero);
+        var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.87f, 0.28f), new Vector2(100, 54), Vector2.Zero, side, 27f);
+        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(100, 54), Vector2.Zero);
         return bar;
     }
 
     static GameObject BuildUnitCircle()
     {
         var circle = UIObjects.Create<Image>("Unit", null);
-        circle.RectTransform.SizeDelta = new Vector2(52, 52);
+        // Six circles fit the row beside the trophy badge.
+        circle.RectTransform.SizeDelta = new Vector2(46, 46);
         circle.Color = Color.White;
-        circle.CornerRadius = 26f;
+        circle.CornerRadius = 23f;
         circle.RaycastTarget = false;
         var element = circle.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = 52;
-        element.PreferredHeight = 52;
-        var cross = UiKit.Panel("Kill", circle.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero, Color.Hex("#E63946"), 20f);
-        UiKit.Label("X", cross.Transform, "X", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+        element.PreferredWidth = 46;
+        element.PreferredHeight = 46;
+        var cross = UiKit.Panel("Kill", circle.Transform, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero, Color.Hex("#E63946"), 18f);
+        UiKit.Label("X", cross.Transform, "X", 26, Color.White, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero);
         cross.GameObject.SetActive(false);
         var unit = circle.GameObject.AddComponent<FightUnitCircle>();
         unit.killIcon = cross.Transform;
