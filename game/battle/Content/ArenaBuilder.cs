@@ -133,6 +133,18 @@ public static class ArenaBuilder
                 look.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Z);
                 break;
             }
+            case "barrel":
+                ArenaTemplates.BuildBarrel(parent, part.at[0], part.at[1], part.side);
+                break;
+            case "breakableWall":
+                ArenaTemplates.BuildBreakableWall(parent, part.box, layout.wallHeight);
+                break;
+            case "movingWall":
+                ArenaTemplates.BuildMovingWall(parent, part.box, part.to, layout.wallHeight);
+                break;
+            case "movingObstacle":
+                ArenaTemplates.BuildMovingObstacle(parent, part.box, part.to.Length > 0 ? part.to[0] : 2.5f, layout.wallHeight);
+                break;
             default:
                 Engine.Logging.EngineLog.LogWarning($"unknown arena part '{part.kind}'");
                 break;
