@@ -61,7 +61,8 @@ public static class ArenaBuilder
         fall.Transform.SetParent(root);
         fall.Transform.Position = new Vector3(0, -4f, 0);
         var volume = fall.AddComponent<BoxCollider>();
-        volume.Size = new Vector3(w + 40f, 2f, l + 40f);
+        // Wide enough that even a piece leaving the arena at bumper speed lands in it.
+        volume.Size = new Vector3(w + 120f, 2f, l + 120f);
         volume.IsTrigger = true;
         RenderSettings.ShadowGroundY = 0f;
     }

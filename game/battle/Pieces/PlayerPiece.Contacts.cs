@@ -228,6 +228,13 @@ public partial class PlayerPiece
         FeedbackHapticHandler.Trigger(FeedbackHapticType.ImpactMedium);
     }
 
+    /// <summary>The services the trigger rules read, taken early when a trigger event comes before the set-up.</summary>
+    void TakeTriggerServices()
+    {
+        matInfo ??= SharedServices.ServiceLocator.Current.Get<MaterialsInfo>();
+        gameController ??= SharedServices.ServiceLocator.Current.Get<GameController>();
+    }
+
     /// <summary>Runs as the piece dies by damage, before its object goes; kinds that hold something let it go here.</summary>
     protected virtual void OnKilledByDamage() { }
 
@@ -258,6 +265,8 @@ public partial class PlayerPiece
 
     public virtual void OnTriggerEnter(Collider other)
     {
+        // A piece made this frame meets its floor zone in the physics step before its set-up runs.
+        TakeTriggerServices();
         var zone = other.GameObject;
         if (zone.CompareTag(PhysicMaterialTag))
         {
@@ -275,6 +284,7 @@ public partial class PlayerPiece
 
     public virtual void OnTriggerExit(Collider other)
     {
+        TakeTriggerServices();
         if (!other.GameObject.CompareTag(PhysicMaterialTag)) return;
         var record = matInfo.GetMatInfo("Default", "all");
         if (record != null) Capsule.Material = record.material;

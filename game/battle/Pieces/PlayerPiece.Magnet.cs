@@ -48,6 +48,7 @@ public partial class PlayerPiece
     {
         var parent = other.Transform.Parent;
         if (parent == null || other.Name != MagnetName || !atractable || pullingEffect < 1) return;
+        TakeTriggerServices();
         var above = parent.GameObject;
         bool opposing = (above.CompareTag(PlayerTag) && isEnemy) || (above.CompareTag(EnemyTag) && !isEnemy);
         if (!opposing) return;
