@@ -13,6 +13,9 @@ public sealed class BreakableObject : Behaviour, ICollisionEnterHandler
     public const float BreakSeconds = 0.4f;
     public const float EffectSeconds = 2f;
 
+    // The shrink ends just short of nothing: a collider squeezed to a point makes the physics solver fail.
+    public const float BrokenScale = 0.02f;
+
     public int neededHits = 3;
 
     /// <summary>Looks from most damaged (index 0) to intact (index 2).</summary>
@@ -26,6 +29,15 @@ public sealed class BreakableObject : Behaviour, ICollisionEnterHandler
         SetPhase(0, false);
         SetPhase(1, false);
         SetPhase(2, true);
+    }
+
+    /// <summary>Stands again intact at full size (a new battle on the same arena).</summary>
+    public void Restore()
+    {
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        if (GameObject.ActiveSelf) OnEnable();
+        else GameObject.SetActive(true);
     }
 
     public void OnCollisionEnter(Collision collision)
@@ -53,7 +65,7 @@ public sealed class BreakableObject : Behaviour, ICollisionEnterHandler
         Transform.KillTweens();
         Transform.LocalScale = new Vector3(BreakScale);
         var go = GameObject;
-        Transform.TweenScale(0f, BreakSeconds).SetEase(Ease.OutExpo).OnComplete(() => go.SetActive(false));
+        Transform.TweenScale(BrokenScale, BreakSeconds).SetEase(Ease.OutExpo).OnComplete(() => go.SetActive(false));
     }
 
     /// <summary>Switches one look; looks the template does not have are skipped.</summary>

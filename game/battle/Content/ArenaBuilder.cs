@@ -83,6 +83,7 @@ public static class ArenaBuilder
             flags.ice = variant.ice;
             flags.sand = variant.sand;
             foreach (var part in variant.parts) BuildPart(part, layout, go.Transform);
+            go.AddComponent<ArenaVariantReset>().Record();
             go.SetActive(false);
             made.Add(go);
         }

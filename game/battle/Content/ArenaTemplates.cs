@@ -28,6 +28,13 @@ public static class ArenaTemplates
             Physics.IgnoreLayerCollision(SensorLayer, layer, layer != PlayerPiece.UnitsLayer);
     }
 
+    /// <summary>Removes the pools left by earlier battles, and their turn counters.</summary>
+    public static void ClearPools(LevelManager flow)
+    {
+        flow.decaying.RemoveAll(static e => !EngineObject.IsAlive(e) || e.GetComponent<PoolSideMark>() != null);
+        foreach (var pool in GameObject.FindObjectsOfType<PoolSideMark>(includeInactive: true)) EngineObject.Destroy(pool.GameObject);
+    }
+
     /// <summary>A body that slides on the floor plane: no gravity, no height change, no tipping.</summary>
     static Rigidbody SlidingBody(GameObject go, float mass, float drag)
     {

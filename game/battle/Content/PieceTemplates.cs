@@ -97,13 +97,19 @@ public static class PieceTemplates
     /// <summary>Radius of the Assassin's blade, a little wider than its body so a pass catches pieces before they touch.</summary>
     public const float BladeRadius = 0.6f;
 
-    /// <summary>The Assassin's mesh collider: solid until its first launch, then the blade that slashes passing pieces.</summary>
+    /// <summary>
+    /// The Assassin's mesh collider, the blade that slashes passing pieces once it is launched. It is
+    /// built as a trigger: turning a body's collider into a trigger in the middle of a battle rebuilds the
+    /// body's shapes, which made the physics solver produce non-finite poses. Before a launch the blade
+    /// only meets pieces (its layer) and its rule ignores them, so the body's capsule alone answers contacts.
+    /// </summary>
     static Collider Blade(GameObject visual)
     {
         visual.Layer = ArenaTemplates.SensorLayer;
         var blade = visual.AddComponent<CapsuleCollider>();
         blade.Radius = BladeRadius;
         blade.Height = 1.2f;
+        blade.IsTrigger = true;
         return blade;
     }
 

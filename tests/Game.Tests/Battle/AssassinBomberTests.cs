@@ -42,7 +42,7 @@ public class AssassinBomberTests
         if (kind == CharacterType.Assassin)
         {
             Assert.Equal(1f, piece.shootForce, 3);
-            Assert.Equal(launches, ((Assassin)piece).meshCollider!.IsTrigger);
+            Assert.True(((Assassin)piece).meshCollider!.IsTrigger);
         }
     }
 
