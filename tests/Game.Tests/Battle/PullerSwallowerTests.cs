@@ -180,6 +180,29 @@ public class PullerSwallowerTests
     }
 
     [Fact]
+    public void A_full_swallower_only_rebounds_from_the_next_opposing_piece()
+    {
+        using var battle = Battle(77, slot1: "Swallower");
+        battle.StartBattle();
+        battle.ClearVariants();
+        var swallower = (Swallower)battle.Players.Single(p => p is Swallower);
+        battle.Players.Single(p => p != swallower).Park(-4f);
+        var (first, second) = (battle.Enemies[0], battle.Enemies[1]);
+        swallower.Place(0f, -4f);
+        first.Place(0f, -2f);
+        second.Place(0f, 0.5f);
+        battle.Host.RunFrames(2);
+        float hp = second.characterHp;
+        swallower.IaMovement(Vector3.UnitZ, defense: false);
+        Assert.True(battle.Host.RunUntil(() => swallower.unitSwallowed != null, 3), "nothing was swallowed");
+        Assert.True(battle.Host.RunUntil(() => second.characterHp < hp, 3), "the second piece was never reached");
+        battle.Host.RunFrames(2);
+        Assert.Same(first.GameObject, swallower.unitSwallowed);
+        Assert.False(second.IsSwallowed);
+        Assert.True(second.rb.Velocity.Z > 0f, $"the second piece is pushed on: {second.rb.Velocity}");
+    }
+
+    [Fact]
     public void The_computer_neither_launches_nor_aims_at_a_swallowed_piece()
     {
         using var battle = Battle(76, slot1: "Swallower");
