@@ -120,6 +120,30 @@ public class ArenaObjectTests
         finally { EngineLog.MessageLogged -= onLog; }
     }
 
+    [Fact]
+    public void The_sliding_gates_warn_at_one_turn_end_and_move_at_the_next()
+    {
+        using var battle = new BattleFixture(87, prepare: s =>
+        {
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            s.SetInt(SaveSettings.MAP_MOVING_WALL, 1);
+        });
+        battle.StartBattle();
+        battle.ClearVariants();
+        var gate = Variant(battle, "Sliding Gates").GetComponentsInChildren<MovableWall>().OrderBy(w => w.Transform.Position.X).First();
+        battle.Host.RunFrames(2);
+        var start = gate.wall.Position;
+        gate.Move();
+        Assert.All(gate.wallTurnIndicator, light => Assert.True(light.ActiveSelf));
+        Assert.Equal(start, gate.wall.Position);
+        gate.Move();
+        battle.Host.RunFor(0.3);
+        Assert.All(gate.wallTurnIndicator, light => Assert.False(light.ActiveSelf));
+        Assert.Equal(gate.secondPosition.Position.X, gate.wall.Position.X, 2);
+        Assert.Equal(start.Y, gate.wall.Position.Y, 3);
+        Assert.True(gate.moved);
+    }
+
     static MovingObstacle Templates(BattleFixture battle, float x)
     {
         var holder = new GameObject("Test Holder");
