@@ -8,13 +8,13 @@ public class SoakTests
     const int MaxTurns = 60;
 
     /// <summary>Plays one battle with the computer on both sides; returns the number of turns it took.</summary>
-    static int PlayOut(BattleFixture battle, ComputerDriver driver)
+    static int PlayOut(BattleFixture battle, ComputerDriver driver, int maxTurns = MaxTurns)
     {
         battle.StartBattle();
         int turns = 0;
         while (!battle.Flow.battleDecided)
         {
-            Assert.True(turns < MaxTurns, $"battle still running after {MaxTurns} turns");
+            Assert.True(turns < maxTurns, $"battle still running after {maxTurns} turns");
             // A final hit keeps the dead piece on screen until its finish; the battle is decided then.
             Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided
                     || (battle.Flow.endOfTurn && battle.Turn.isPlayerTurn && TouchGateOpen() && battle.Players.Length > 0 && battle.Enemies.Length > 0), 30),
@@ -84,7 +84,8 @@ public class SoakTests
         {
             int captured = seed;
             using var battle = new BattleFixture(seed, prepare: s => UnlockEverything(s, captured));
-            try { PlayOut(battle, new ComputerDriver(battle, seed)); }
+            // Six against six among walls, pools and magnets takes longer than the small battles above.
+            try { PlayOut(battle, new ComputerDriver(battle, seed), maxTurns: 160); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"seed {seed}: {e.Message}"); }
             Assert.True(battle.Errors.Count == 0, $"seed {seed}: " + string.Join("\n", battle.Errors));
         }
