@@ -44,6 +44,14 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
         if (pushed && rigidbody.Velocity.LengthSquared() < 1e-10f) Explode();
     }
 
+    /// <summary>Makes an exploded or armed barrel ready again, for the next battle on the same arena.</summary>
+    public void Rearm()
+    {
+        exploded = false;
+        pushed = false;
+        lastVelocity = Vector3.Zero;
+    }
+
     public void PushBarrel(Vector3 direction, float speedForce)
     {
         rigidbody.AddForce(direction * pushableForce * speedForce, ForceMode.VelocityChange);

@@ -61,7 +61,8 @@ public static class ArenaBuilder
         fall.Transform.SetParent(root);
         fall.Transform.Position = new Vector3(0, -4f, 0);
         var volume = fall.AddComponent<BoxCollider>();
-        volume.Size = new Vector3(w + 40f, 2f, l + 40f);
+        // Wide enough that even a piece leaving the arena at bumper speed lands in it.
+        volume.Size = new Vector3(w + 120f, 2f, l + 120f);
         volume.IsTrigger = true;
         RenderSettings.ShadowGroundY = 0f;
     }
@@ -82,6 +83,7 @@ public static class ArenaBuilder
             flags.ice = variant.ice;
             flags.sand = variant.sand;
             foreach (var part in variant.parts) BuildPart(part, layout, go.Transform);
+            go.AddComponent<ArenaVariantReset>().Record();
             go.SetActive(false);
             made.Add(go);
         }
@@ -133,6 +135,18 @@ public static class ArenaBuilder
                 look.Transform.LocalScale = new Vector3(size.X, 0.01f, size.Z);
                 break;
             }
+            case "barrel":
+                ArenaTemplates.BuildBarrel(parent, part.at[0], part.at[1], part.side);
+                break;
+            case "breakableWall":
+                ArenaTemplates.BuildBreakableWall(parent, part.box, layout.wallHeight);
+                break;
+            case "movingWall":
+                ArenaTemplates.BuildMovingWall(parent, part.box, part.to, layout.wallHeight);
+                break;
+            case "movingObstacle":
+                ArenaTemplates.BuildMovingObstacle(parent, part.box, part.to.Length > 0 ? part.to[0] : 2.5f, layout.wallHeight);
+                break;
             default:
                 Engine.Logging.EngineLog.LogWarning($"unknown arena part '{part.kind}'");
                 break;

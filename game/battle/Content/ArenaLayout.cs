@@ -32,7 +32,9 @@ public sealed class ArenaVariant
 
 /// <summary>
 /// A piece of a variant: "wall" (a box [x, z, sizeX, sizeZ]), "lightWall" (a wall a Tank rolls
-/// through), "bumper" (at [x, z] with a radius) or "zone" (a floor zone box named by <see cref="zone"/>).
+/// through), "bumper" (at [x, z] with a radius), "zone" (a floor zone box named by <see cref="zone"/>),
+/// "barrel" (at [x, z], of a <see cref="side"/>), "breakableWall" (a box), "movingWall" (a box that
+/// moves to <see cref="to"/> [x, z] and back) or "movingObstacle" (a box sliding along x to <see cref="to"/>[0] and back).
 /// </summary>
 public sealed class ArenaPart
 {
@@ -41,4 +43,6 @@ public sealed class ArenaPart
     public float[] at = [];
     public float radius = 0.5f;
     public string zone = "";
+    public int side;
+    public float[] to = [];
 }

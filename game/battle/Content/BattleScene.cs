@@ -26,6 +26,7 @@ public static class BattleScene
         if (registered) return;
         registered = true;
         PieceTemplates.Register();
+        ArenaTemplates.Register();
         EffectTemplates.Register();
         BattleScreens.Register();
         SceneManager.Register(Name, Build);
@@ -33,6 +34,7 @@ public static class BattleScene
 
     static void Build()
     {
+        ArenaTemplates.ConfigureLayers();
         var content = BattleContent.Load();
         // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
         var servicesObject = new GameObject("BattleServices");
@@ -122,8 +124,9 @@ public static class BattleScene
     {
         holder = new GameObject("Trajectories");
         var aim = holder.AddComponent<PlayerTrajectory>();
-        aim.physicsLayer = 0;
-        aim.tankLayer = 1 << ArenaBuilder.LightWallLayer;
+        // The pieces' sensors never bend an aim line.
+        aim.physicsLayer = 1 << ArenaTemplates.SensorLayer;
+        aim.tankLayer = 1 << ArenaBuilder.LightWallLayer | 1 << ArenaTemplates.SensorLayer;
         aim.lineRenderer = Line("Aim Line", holder.Transform, Palette.AimLine, 0.22f, 0.12f);
         aim.secondaryLineRenderer = Line("Push Line", holder.Transform, Palette.PushLine, 0.16f, 0.04f);
         var marker = MeshRenderer.Create("Contact Marker", PrimitiveMesh.Cylinder, Palette.Marker, holder.Transform);

@@ -21,6 +21,16 @@ public static class Palette
     public static readonly Color HpFillEnemy = Color.Hex("#FF6B5A");
     public static readonly Color HitTrail = Color.Hex("#FFF4B0");
     public static readonly Color BarBack = Color.Hex("#2B2B3A");
+    public static readonly Color Barrel = Color.Hex("#E8553F");
+    public static readonly Color BarrelHoop = Color.Hex("#5B3A2E");
+    public static readonly Color Acid = Color.Hex("#9BE564");
+    public static readonly Color AcidRim = Color.Hex("#5FAF3A");
+    public static readonly Color AcidBubble = Color.Hex("#D4FF9E");
+    public static readonly Color Breakable = Color.Hex("#D9A86C");
+    public static readonly Color BreakableTrim = Color.Hex("#F0C890");
+    public static readonly Color BreakableCracked = Color.Hex("#A9784A");
+    public static readonly Color MovingWall = Color.Hex("#8C7AB8");
+    public static readonly Color WarningLight = Color.Hex("#FF9F1C");
 
     public static Color Accent(CharacterType kind) => kind switch
     {

@@ -51,6 +51,9 @@ public static class PieceTemplates
         {
             CharacterType.Fighter => go.AddComponent<Fighter>(),
             CharacterType.Tank => go.AddComponent<Tank>(),
+            CharacterType.Assassin => go.AddComponent<Assassin>(),
+            CharacterType.Bomber => go.AddComponent<Bomber>(),
+            CharacterType.Swallower => go.AddComponent<Swallower>(),
             _ => go.AddComponent<PlayerPiece>(),
         };
         piece.characterType = kind;
@@ -81,8 +84,73 @@ public static class PieceTemplates
         piece.jointsParent = joints.Transform;
 
         if (piece is Tank tank) tank.animator = SmashAnimation.AddTo(go, tank.ATTACK_ANIMATION);
+        if (piece is Assassin assassin) assassin.meshCollider = Blade(visual);
+        if (kind == CharacterType.Puller) Magnet(go.Transform, Palette.Accent(kind));
+        if (piece is Swallower swallower) (swallower.emptyBody, swallower.fullBody) = SwallowerLooks(visual.Transform, side, Palette.Accent(kind));
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>Radius of the Puller's magnet field.</summary>
+    public const float MagnetRadius = 2f;
+
+    /// <summary>Radius of the Assassin's blade, a little wider than its body so a pass catches pieces before they touch.</summary>
+    public const float BladeRadius = 0.6f;
+
+    /// <summary>
+    /// The Assassin's mesh collider, the blade that slashes passing pieces once it is launched. It is
+    /// built as a trigger: turning a body's collider into a trigger in the middle of a battle rebuilds the
+    /// body's shapes, which made the physics solver produce non-finite poses. Before a launch the blade
+    /// only meets pieces (its layer) and its rule ignores them, so the body's capsule alone answers contacts.
+    /// </summary>
+    static Collider Blade(GameObject visual)
+    {
+        visual.Layer = ArenaTemplates.SensorLayer;
+        var blade = visual.AddComponent<CapsuleCollider>();
+        blade.Radius = BladeRadius;
+        blade.Height = 1.2f;
+        blade.IsTrigger = true;
+        return blade;
+    }
+
+    /// <summary>The Puller's magnet: a trigger field around it, off until the piece's set-up switches it on.</summary>
+    static void Magnet(Transform piece, Color accent)
+    {
+        var magnet = new GameObject(PlayerPiece.MagnetName) { Layer = ArenaTemplates.SensorLayer };
+        magnet.Transform.SetParent(piece, worldPositionStays: false);
+        var field = magnet.AddComponent<SphereCollider>();
+        field.Radius = MagnetRadius;
+        field.IsTrigger = true;
+        var look = MeshRenderer.Create("Magnet Field", PrimitiveMesh.Cylinder, accent.WithAlpha(0.16f), magnet.Transform);
+        look.Unlit = true;
+        look.Transform.LocalPosition = new Vector3(0, -StandHeight + 0.015f, 0);
+        look.Transform.LocalScale = new Vector3(MagnetRadius * 2f, 0.01f, MagnetRadius * 2f);
+        var rim = MeshRenderer.Create("Magnet Rim", PrimitiveMesh.Cylinder, accent.WithAlpha(0.45f), magnet.Transform);
+        rim.Unlit = true;
+        rim.Transform.LocalPosition = new Vector3(0, -StandHeight + 0.01f, 0);
+        rim.Transform.LocalScale = new Vector3(MagnetRadius * 2.04f, 0.008f, MagnetRadius * 2.04f);
+        magnet.SetActive(false);
+    }
+
+    /// <summary>The Swallower's two looks: a closed mouth when empty; a swollen belly and a wide mouth when full.</summary>
+    static (GameObject empty, GameObject full) SwallowerLooks(Transform visual, Color side, Color accent)
+    {
+        var empty = new GameObject("Empty Body");
+        empty.Transform.SetParent(visual, worldPositionStays: false);
+        var mouth = MeshRenderer.Create("Mouth", PrimitiveMesh.Cube, accent, empty.Transform);
+        mouth.Transform.LocalPosition = new Vector3(0, 0.15f, 0.5f);
+        mouth.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.2f);
+        var full = new GameObject("Full Body");
+        full.Transform.SetParent(visual, worldPositionStays: false);
+        var belly = MeshRenderer.Create("Belly", PrimitiveMesh.Sphere, side, full.Transform);
+        belly.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        belly.Transform.LocalScale = new Vector3(1.45f, 1.2f, 1.45f);
+        belly.CastShadow = true;
+        var wide = MeshRenderer.Create("Wide Mouth", PrimitiveMesh.Cube, accent, full.Transform);
+        wide.Transform.LocalPosition = new Vector3(0, 0.15f, 0.62f);
+        wide.Transform.LocalScale = new Vector3(0.9f, 0.3f, 0.2f);
+        full.SetActive(false);
+        return (empty, full);
     }
 
     static GameObject Marker(string name, Transform parent, Color color, Vector3 position, Vector3 scale, PrimitiveMesh mesh)
@@ -133,7 +201,6 @@ public static class PieceTemplates
                 break;
             default:
                 Part(PrimitiveMesh.Sphere, side, new Vector3(0, -0.05f, 0), new Vector3(1.2f, 1.3f, 1.2f), shadow: true);
-                Part(PrimitiveMesh.Cube, accent, new Vector3(0, 0.15f, 0.5f), new Vector3(0.7f, 0.12f, 0.2f));
                 break;
         }
     }

@@ -14,6 +14,8 @@ public static class EffectTemplates
         Add("Effects/Fall", Color.Hex("#B0C4DE"), bits: 8, speed: 3f, life: 0.6f, ring: 0f);
         Add("Effects/Explosion", Color.Hex("#FF8C42"), bits: 18, speed: 8f, life: 0.6f, ring: 2.4f);
         Add("Effects/Smash", Color.Hex("#C9A77C"), bits: 16, speed: 6f, life: 0.5f, ring: 2.2f, upward: false);
+        Add("Effects/Crack", Palette.BreakableCracked, bits: 6, speed: 3f, life: 0.35f, ring: 0f);
+        Add("Effects/Break", Palette.Breakable, bits: 16, speed: 5f, life: 0.6f, ring: 1.4f);
         Add("Effects/ChainReaction", Color.Hex("#FFD166"), bits: 10, speed: 6f, life: 0.5f, ring: 1.2f);
     }
 

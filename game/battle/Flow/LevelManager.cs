@@ -95,6 +95,8 @@ public sealed partial class LevelManager : Behaviour
         endOfTurn = true;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.02f;
+        // Pools left by the last battle's Bombers do not carry over.
+        ArenaTemplates.ClearPools(this);
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();

@@ -62,12 +62,20 @@ public sealed class IaController : IGameService
         bots.RemoveAll(static p => !EngineObject.IsAlive(p) || p.IsDead);
         if (player.Count == 0 || bots.Count == 0) return;
 
-        var target = Draw(player)!;
-        piece = Draw(bots)!;
+        // A piece held by a Swallower is out of the arena: it neither shoots nor is aimed at.
+        // When every piece of a side is held the turn still has to be played, or it would never close: a
+        // held shooter's launch moves nothing, and a held target is replaced by the arena's centre.
+        var targets = player.FindAll(static p => !p.IsSwallowed);
+        var shooters = bots.FindAll(static p => !p.IsSwallowed);
+        if (targets.Count == 0) targets = player;
+        if (shooters.Count == 0) shooters = bots;
+        var target = Draw(targets)!;
+        piece = Draw(shooters)!;
         atacker = Draw(player)!;
 
         var from = piece.Transform.Position;
-        var toTarget = target.Transform.Position - from;
+        var aimPoint = target.IsSwallowed ? Vector3.Zero with { Y = from.Y } : target.Transform.Position;
+        var toTarget = aimPoint - from;
         if (Physics.Raycast(from, SafeNormalize(toTarget), out var hit, toTarget.Length()) && hit.Collider.GameObject.CompareTag(PlayerPiece.WallTag))
             EngineLog.Log("Wall in fronts");
 
@@ -81,7 +89,7 @@ public sealed class IaController : IGameService
             EngineLog.Log("Random");
             direction = new Vector3(GlobalRandom.Range(-1, 1), 0f, GlobalRandom.Range(-1, 1));
         }
-        piece.Transform.LookAt(target.Transform.Position);
+        piece.Transform.LookAt(aimPoint);
         piece.IaMovement(SafeNormalize(direction), defense: false);
     }
 

@@ -86,9 +86,11 @@ public sealed class Fighter : PlayerPiece
     {
         yield return new WaitForSeconds(0.05f);
         pullingEffect = 0;
-        if (EngineObject.IsAlive(puller)) puller.rb.IsKinematic = true;
+        // A Swallower may have taken either piece in the meantime: a held piece stays kinematic.
+        bool pullerFree = EngineObject.IsAlive(puller) && !puller.IsSwallowed;
+        if (pullerFree) puller.rb.IsKinematic = true;
         rb.Velocity = Vector3.Zero;
-        if (EngineObject.IsAlive(puller)) puller.rb.IsKinematic = false;
-        rb.IsKinematic = false;
+        if (pullerFree) puller.rb.IsKinematic = false;
+        if (!IsSwallowed) rb.IsKinematic = false;
     }
 }

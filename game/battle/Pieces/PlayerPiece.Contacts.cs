@@ -136,9 +136,11 @@ public partial class PlayerPiece
     IEnumerator HoldAgainstPuller(PlayerPiece puller, float delay)
     {
         yield return new WaitForSeconds(delay);
+        // A piece that a Swallower took in the meantime stays held.
+        if (IsSwallowed) yield break;
         rb.IsKinematic = true;
         rb.Velocity = Vector3.Zero;
-        if (EngineObject.IsAlive(puller)) puller.rb.IsKinematic = false;
+        if (EngineObject.IsAlive(puller) && !puller.IsSwallowed) puller.rb.IsKinematic = false;
         rb.IsKinematic = false;
     }
 
@@ -206,6 +208,7 @@ public partial class PlayerPiece
     void KillPiece()
     {
         IsDead = true;
+        OnKilledByDamage();
         bool isPlayer = CompareTag(PlayerTag);
         if ((isPlayer && lvlManager.GetAlliesLeft() <= 1) || (!isPlayer && lvlManager.GetEnemiesLeft() < 2))
         {
@@ -224,6 +227,16 @@ public partial class PlayerPiece
         cameraShake?.MediumHardShake();
         FeedbackHapticHandler.Trigger(FeedbackHapticType.ImpactMedium);
     }
+
+    /// <summary>The services the trigger rules read, taken early when a trigger event comes before the set-up.</summary>
+    void TakeTriggerServices()
+    {
+        matInfo ??= SharedServices.ServiceLocator.Current.Get<MaterialsInfo>();
+        gameController ??= SharedServices.ServiceLocator.Current.Get<GameController>();
+    }
+
+    /// <summary>Runs as the piece dies by damage, before its object goes; kinds that hold something let it go here.</summary>
+    protected virtual void OnKilledByDamage() { }
 
     /// <summary>Death by falling off the arena; never the final-hit sequence.</summary>
     public virtual void SuddenDeathKill()
@@ -252,6 +265,8 @@ public partial class PlayerPiece
 
     public virtual void OnTriggerEnter(Collider other)
     {
+        // A piece made this frame meets its floor zone in the physics step before its set-up runs.
+        TakeTriggerServices();
         var zone = other.GameObject;
         if (zone.CompareTag(PhysicMaterialTag))
         {
@@ -262,11 +277,14 @@ public partial class PlayerPiece
         if (zone.CompareTag(FallTriggerTag))
         {
             SuddenDeathKill();
+            return;
         }
+        MagnetGrip(other);
     }
 
     public virtual void OnTriggerExit(Collider other)
     {
+        TakeTriggerServices();
         if (!other.GameObject.CompareTag(PhysicMaterialTag)) return;
         var record = matInfo.GetMatInfo("Default", "all");
         if (record != null) Capsule.Material = record.material;

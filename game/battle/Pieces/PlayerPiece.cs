@@ -14,7 +14,7 @@ using SharedServices;
 /// that the computer launches. Its own contact rules set velocities from the velocity of the physics
 /// step before the contact. Kinds that change the rules derive from it.
 /// </summary>
-public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler, ITriggerExitHandler
+public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public const string PlayerTag = "Piece";
     public const string EnemyTag = "EnemyPiece";
@@ -230,6 +230,22 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     /// <summary>Finger up: launches when the aim is strong enough, else drops the selection.</summary>
     public virtual void Shoot(Finger finger)
     {
+        var drag = ReleasePrelude(finger);
+        if (CanLaunchFrom(finger) && shootForce >= 0.4f)
+        {
+            TouchInputGate.Instance?.Disable();
+            LaunchByDrag(drag);
+            FinishPlayerLaunch();
+        }
+        else
+        {
+            startFingerPos = Vector2.Zero;
+        }
+    }
+
+    /// <summary>What every release does first: selection marker off, aim drawings cleared; returns the raw drag in pixels.</summary>
+    protected Vector2 ReleasePrelude(Finger finger)
+    {
         Selected?.SetActive(false);
         lineRenderer0?.SetPositionCount(0);
         lineRenderer1?.SetPositionCount(0);
@@ -237,30 +253,36 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         if (ingameLvl >= 0 && ingameLvl < Transform.ChildCount) Transform.GetChild(ingameLvl).LocalPosition = Vector3.Zero;
         var drag = startFingerPos - finger.ScreenPosition;
         playerArrowHud?.Erase();
+        return drag;
+    }
 
-        if (gameController.isPlayerTurn && startFingerPos != Vector2.Zero && !finger.StartedOverGui && shootForce >= 0.4f)
-        {
-            TouchInputGate.Instance?.Disable();
-            selectedPiece = true;
-            currentAttackSpeedProgress = 0f;
-            var force = (drag.LengthSquared() > 0f ? Vector2.Normalize(drag) : Vector2.Zero) * shootForce * shootPowerMax;
-            rb.Velocity = Vector3.Zero;
-            startFingerPos = Vector2.Zero;
-            rb.AddForce(new Vector3(force.X, 0f, force.Y), ForceMode.Force);
-            if (gameController.isSameTurnMode) iaController.AITurn();
-            else
-            {
-                gameController.resultInProgress = true;
-                lvlManager.ChooseNextPieces();
-            }
-            lvlManager.trajectory?.StopTargeting();
-            pullingEffect = 20;
-            thisTurn = true;
-        }
+    /// <summary>A release may launch only on the player's turn, for a selected piece, from a touch that began on the arena.</summary>
+    protected bool CanLaunchFrom(Finger finger) =>
+        gameController.isPlayerTurn && startFingerPos != Vector2.Zero && !finger.StartedOverGui;
+
+    /// <summary>The player's launch along the drag at the aimed power, and the turn it opens.</summary>
+    protected void LaunchByDrag(Vector2 drag)
+    {
+        selectedPiece = true;
+        currentAttackSpeedProgress = 0f;
+        var force = (drag.LengthSquared() > 0f ? Vector2.Normalize(drag) : Vector2.Zero) * shootForce * shootPowerMax;
+        rb.Velocity = Vector3.Zero;
+        startFingerPos = Vector2.Zero;
+        rb.AddForce(new Vector3(force.X, 0f, force.Y), ForceMode.Force);
+        if (gameController.isSameTurnMode) iaController.AITurn();
         else
         {
-            startFingerPos = Vector2.Zero;
+            gameController.resultInProgress = true;
+            lvlManager.ChooseNextPieces();
         }
+    }
+
+    /// <summary>After a player's launch: the target preview stops and the piece may be pulled and counts as this turn's shot.</summary>
+    protected void FinishPlayerLaunch()
+    {
+        lvlManager.trajectory?.StopTargeting();
+        pullingEffect = 20;
+        thisTurn = true;
     }
 
     /// <summary>Computer launch along a direction at full power (half when defending).</summary>

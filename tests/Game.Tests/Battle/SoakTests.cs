@@ -8,23 +8,24 @@ public class SoakTests
     const int MaxTurns = 60;
 
     /// <summary>Plays one battle with the computer on both sides; returns the number of turns it took.</summary>
-    static int PlayOut(BattleFixture battle, ComputerDriver driver)
+    static int PlayOut(BattleFixture battle, ComputerDriver driver, int maxTurns = MaxTurns)
     {
         battle.StartBattle();
         int turns = 0;
         while (!battle.Flow.battleDecided)
         {
-            Assert.True(turns < MaxTurns, $"battle still running after {MaxTurns} turns");
+            Assert.True(turns < maxTurns, $"battle still running after {maxTurns} turns");
             // A final hit keeps the dead piece on screen until its finish; the battle is decided then.
             Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided
                     || (battle.Flow.endOfTurn && battle.Turn.isPlayerTurn && TouchGateOpen() && battle.Players.Length > 0 && battle.Enemies.Length > 0), 30),
                 $"the turn never came back to the player: {Describe(battle)}");
             if (battle.Flow.battleDecided) break;
+            CheckFinite(battle);
             Assert.True(driver.LaunchPlayerPiece(), $"no piece to launch: {Describe(battle)}");
             turns++;
             CheckFinite(battle);
             // The player's shot, then the computer's answer.
-            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided || !battle.Turn.isPlayerTurn, 30), "the player's turn never closed");
+            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided || !battle.Turn.isPlayerTurn, 30), $"the player's turn never closed: {Describe(battle)}");
             if (!battle.Flow.battleDecided) turns++;
         }
         return turns;
@@ -60,5 +61,33 @@ public class SoakTests
             turnCounts.Add(turns);
         }
         Assert.True(turnCounts.Max() <= MaxTurns);
+    }
+
+    static readonly string[] Army = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
+
+    /// <summary>Every kind and arena feature unlocked, six against six.</summary>
+    static void UnlockEverything(Engine.Storage.PreferenceStore s, int seed)
+    {
+        s.SetInt(SaveSettings.FIRST_RUN, 1);
+        foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER,
+                     SaveSettings.UNIT_SWALLOWER, SaveSettings.MAP_DESTRUCTIBLE_WALL, SaveSettings.MAP_MOVING_WALL,
+                     SaveSettings.MAP_ICE_SAND_FLOOR, SaveSettings.MAP_BUMPER, SaveSettings.MAP_EXPLOSIVE_BARREL })
+            s.SetInt(key, 1);
+        s.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
+        for (int slot = 1; slot <= 6; slot++) s.SetString(SaveSettings.DropKey(slot), Army[(slot + seed) % Army.Length]);
+    }
+
+    [Fact]
+    public void Seeded_battles_with_every_kind_and_arena_feature_all_end_cleanly()
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            int captured = seed;
+            using var battle = new BattleFixture(seed, prepare: s => UnlockEverything(s, captured));
+            // Six against six among walls, pools and magnets takes longer than the small battles above.
+            try { PlayOut(battle, new ComputerDriver(battle, seed), maxTurns: 160); }
+            catch (Exception e) { throw new Xunit.Sdk.XunitException($"seed {seed}: {e.Message}"); }
+            Assert.True(battle.Errors.Count == 0, $"seed {seed}: " + string.Join("\n", battle.Errors));
+        }
     }
 }

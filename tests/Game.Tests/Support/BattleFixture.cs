@@ -30,7 +30,7 @@ public sealed class BattleFixture : IDisposable
         Prefs.Use(Store);
         GlobalRandom.InitState(seed);
         TouchInput.ClearSubscribers();
-        onLog = (message, _, level) => { if (level >= LogLevel.Error) Errors.Add(message); };
+        onLog = (message, stack, level) => { if (level >= LogLevel.Error) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
         EngineLog.MessageLogged += onLog;
         Host = new HeadlessHost(1f / 60f);
         BattleScene.Register();

@@ -15,13 +15,17 @@ public sealed class ComputerDriver
     /// <summary>Launches a random player's piece straight at a random enemy.</summary>
     public bool LaunchPlayerPiece()
     {
-        var players = battle.Players;
-        var enemies = battle.Enemies;
+        // Pieces held by a Swallower are out of the arena, as the computer sees it too.
+        var players = battle.Players.Where(p => !p.IsSwallowed).ToArray();
+        var enemies = battle.Enemies.Where(p => !p.IsSwallowed).ToArray();
+        if (players.Length == 0) players = battle.Players;
+        if (enemies.Length == 0) enemies = battle.Enemies;
         if (players.Length == 0 || enemies.Length == 0) return false;
         var shooter = players[random.Next(players.Length)];
         var target = enemies[random.Next(enemies.Length)];
         var direction = target.Transform.Position - shooter.Transform.Position;
-        shooter.IaMovement(direction, defense: false);
+        // The computer hands its pieces a unit direction.
+        shooter.IaMovement(direction.LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(direction) : direction, defense: false);
         return true;
     }
 }
