@@ -184,6 +184,7 @@ public sealed partial class LevelManager : Behaviour
         // so it can never close before the launched piece has moved.
         yield return WaitForFixedUpdate.Instance;
         watchArmed = true;
+        watchStartedAt = Time.GameTime;
         yield return new WaitUntil(() => endOfTurn);
         if (battle != battleNumber) yield break;
         yield return new WaitUntil(() => speedFilled);
@@ -193,9 +194,19 @@ public sealed partial class LevelManager : Behaviour
 
     bool watchArmed;
 
+    /// <summary>
+    /// Longest a turn may be watched, in game seconds. A piece caught in something that never lets it
+    /// rest (pressed against a moving obstacle, say) would otherwise hold the battle for ever; past this
+    /// time every piece is stopped so the turn can close.
+    /// </summary>
+    public const float MaxTurnSeconds = 20f;
+
+    float watchStartedAt;
+
     void WatchForRest()
     {
         if (!watchArmed) return;
+        if (Time.GameTime - watchStartedAt > MaxTurnSeconds) StopEveryPiece();
         bool moved = false;
         foreach (var piece in allPieces)
         {
@@ -220,6 +231,18 @@ public sealed partial class LevelManager : Behaviour
         }
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         StartRoutine(waitTurn());
+    }
+
+    void StopEveryPiece()
+    {
+        EngineLog.LogWarning($"a turn was still moving after {MaxTurnSeconds} s; every piece is stopped so it can close");
+        foreach (var piece in allPieces)
+        {
+            if (!EngineObject.IsAlive(piece) || !piece.IsActiveAndEnabled || piece.rb.IsKinematic) continue;
+            piece.rb.Velocity = Vector3.Zero;
+            piece.rb.AngularVelocity = Vector3.Zero;
+        }
+        watchStartedAt = Time.GameTime;
     }
 
     IEnumerator waitTurn()
