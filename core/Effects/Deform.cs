@@ -16,7 +16,6 @@ public class Deform : ScreenEffectBehaviour
     public Texture2D? Mask;
     public EffectMaterial? material;
 
-    protected override EffectShader? EffectShader => shader;
     public override EffectMaterial? Material => material;
 
     protected override void Awake()

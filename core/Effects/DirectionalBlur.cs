@@ -23,7 +23,6 @@ public class DirectionalBlur : ScreenEffectBehaviour
     public float progressVelocity;
     public EffectMaterial? material;
 
-    protected override EffectShader? EffectShader => shader;
     public override EffectMaterial? Material => material;
 
     /// <summary>The screen's density, or <see cref="DefaultDpi"/> when the device reports none.</summary>

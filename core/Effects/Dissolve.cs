@@ -18,7 +18,6 @@ public class Dissolve : ScreenEffectBehaviour
     public float PerspectiveFactor = 1f;
     public EffectMaterial? material;
 
-    protected override EffectShader? EffectShader => shader;
     public override EffectMaterial? Material => material;
 
     protected override void Awake()

@@ -10,7 +10,6 @@ public class Inverter : ScreenEffectBehaviour
     public Vector2 Center;
     public EffectMaterial? material;
 
-    protected override EffectShader? EffectShader => shader;
     public override EffectMaterial? Material => material;
 
     protected override void Awake()

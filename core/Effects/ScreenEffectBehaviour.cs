@@ -9,7 +9,6 @@ namespace Trevik.Tools.Effects;
 /// </summary>
 public abstract class ScreenEffectBehaviour : Behaviour, IScreenEffect
 {
-    protected abstract EffectShader? EffectShader { get; }
     public abstract EffectMaterial? Material { get; }
 
     public bool IsActive => IsActiveAndEnabled && Material != null;

@@ -13,7 +13,6 @@ public class ShockWave : ScreenEffectBehaviour
     public Vector2 Origin;
     public EffectMaterial? material;
 
-    protected override EffectShader? EffectShader => shader;
     public override EffectMaterial? Material => material;
 
     protected override void Awake()

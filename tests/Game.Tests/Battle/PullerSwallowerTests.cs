@@ -71,15 +71,7 @@ public class PullerSwallowerTests
     public void A_heavier_swallower_swallows_an_opposing_piece_and_spits_it_out_on_ice_after_the_turn()
     {
         using var battle = Battle(72, slot1: "Swallower");
-        battle.StartBattle();
-        battle.ClearVariants();
-        var swallower = (Swallower)battle.Players.Single(p => p is Swallower);
-        battle.Players.Single(p => p != swallower).Park(-4f);
-        var (prey, spare) = (battle.Enemies[0], battle.Enemies[1]);
-        spare.Park(4f);
-        swallower.Place(0f, -3f);
-        prey.Place(0f, 0f);
-        battle.Host.RunFrames(2);
+        var (swallower, prey) = FacingPrey(battle);
         battle.Host.FrameDelta = Time.FixedDeltaTime;
         Assert.True(swallower.Weight > prey.Weight);
 
@@ -114,15 +106,7 @@ public class PullerSwallowerTests
     public void Equal_weights_rebound_instead_of_swallowing()
     {
         using var battle = Battle(73, slot1: "Swallower");
-        battle.StartBattle();
-        battle.ClearVariants();
-        var swallower = (Swallower)battle.Players.Single(p => p is Swallower);
-        battle.Players.Single(p => p != swallower).Park(-4f);
-        var (prey, spare) = (battle.Enemies[0], battle.Enemies[1]);
-        spare.Park(4f);
-        swallower.Place(0f, -3f);
-        prey.Place(0f, 0f);
-        battle.Host.RunFrames(2);
+        var (swallower, prey) = FacingPrey(battle);
         prey.Weight = swallower.Weight;
         float hp = prey.characterHp;
         swallower.IaMovement(Vector3.UnitZ, defense: false);
@@ -132,8 +116,8 @@ public class PullerSwallowerTests
         Assert.True(prey.rb.Velocity.Z > 0f, $"pushed on: {prey.rb.Velocity}");
     }
 
-    /// <summary>A player's Swallower at (0, 0) that has swallowed the first enemy.</summary>
-    static (Swallower swallower, PlayerPiece prey) FullSwallower(BattleFixture battle)
+    /// <summary>A battle on the bare floor: the player's Swallower 3 units in front of the first enemy, the others parked.</summary>
+    static (Swallower swallower, PlayerPiece prey) FacingPrey(BattleFixture battle)
     {
         battle.StartBattle();
         battle.ClearVariants();
@@ -144,6 +128,13 @@ public class PullerSwallowerTests
         swallower.Place(0f, -3f);
         prey.Place(0f, 0f);
         battle.Host.RunFrames(2);
+        return (swallower, prey);
+    }
+
+    /// <summary>A player's Swallower at (0, 0) that has swallowed the first enemy.</summary>
+    static (Swallower swallower, PlayerPiece prey) FullSwallower(BattleFixture battle)
+    {
+        var (swallower, prey) = FacingPrey(battle);
         swallower.IaMovement(Vector3.UnitZ, defense: false);
         Assert.True(battle.Host.RunUntil(() => swallower.unitSwallowed != null, 3), "nothing was swallowed");
         return (swallower, prey);
