@@ -24,6 +24,8 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
 /// <summary>
 /// Gives every contact the friction and bounciness of its two colliders' materials, combined as the
 /// materials ask, each step — so a material swapped at run time acts on contacts that already exist.
+/// It drops contacts that neither body can move along (a body sliding on the floor with its height and
+/// rotation frozen): such a contact would only push against the lock and lend the slider floor friction.
 /// It only sets the coefficients of the pair's arbiter; it never changes the world.
 /// </summary>
 internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFilter
@@ -32,6 +34,7 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return true;
+        if (!CanRespond(bodyA, pointA, bodyB, pointB, normal)) return false;
         var materialA = a.Owner.EffectiveMaterial;
         var materialB = b.Owner.EffectiveMaterial;
         float friction = PhysicMaterial.CombineFriction(materialA, materialB);
@@ -51,4 +54,33 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
         data.Restitution = bounce;
         return true;
     }
+
+    /// <summary>Below this share of the bodies' free response along the normal a contact moves nothing.</summary>
+    const float MinimumResponse = 1e-6f;
+
+    /// <summary>Whether a push along <paramref name="normal"/> at the contact points moves either body at all.</summary>
+    internal static bool CanRespond(RigidBody bodyA, in JVector pointA, RigidBody bodyB, in JVector pointB, in JVector normal)
+    {
+        float response = ResponseAlong(bodyA, pointA, normal) + ResponseAlong(bodyB, pointB, normal);
+        float free = FreeInverseMass(bodyA) + FreeInverseMass(bodyB);
+        return response > MinimumResponse * free;
+    }
+
+    /// <summary>The body's effective inverse mass along the normal at the point, its motion locks included.</summary>
+    static float ResponseAlong(RigidBody body, in JVector point, in JVector normal)
+    {
+        ref RigidBodyData data = ref body.Data;
+        float linear = 0f;
+        if (body.MotionType == MotionType.Dynamic && body.Tag is Rigidbody rb)
+        {
+            // Position locks are the physics world's, not the engine's: apply them here.
+            var free = JVector.Multiply(normal, Rigidbody.FreeAxes(rb.Constraints));
+            linear = JVector.Dot(free, free) / body.Mass;
+        }
+        var arm = JVector.Cross(point - data.Position, normal);
+        float angular = JVector.Dot(arm, JVector.Transform(arm, data.InverseInertiaWorld));
+        return linear + angular;
+    }
+
+    static float FreeInverseMass(RigidBody body) => body.MotionType == MotionType.Dynamic ? 1f / body.Mass : 0f;
 }

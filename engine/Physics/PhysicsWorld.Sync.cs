@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
             {
                 ApplyPending(rb, dt);
                 SetGravityStep(rb, dt);
+                if (rb.HasPositionLocks) StopFrozenAxes(rb);
+                rb.PositionBeforeStep = rb.JBody.Position;
             }
             rb.VelocityBeforeStep = rb.JBody.Velocity.ToNumerics();
         }
@@ -162,10 +164,34 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (!body.IsActive) continue;
+            if (rb.HasPositionLocks) HoldFrozenAxes(rb);
             ApplyRestRule(rb);
             t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rb.SyncedVersion = t.Version;
         }
+    }
+
+    /// <summary>No velocity along a frozen axis goes into the step, whoever wrote it.</summary>
+    static void StopFrozenAxes(Rigidbody rb)
+    {
+        var body = rb.JBody!;
+        var v = JVector.Multiply(body.Velocity, Rigidbody.FreeAxes(rb.Constraints));
+        if (v != body.Velocity) body.Velocity = v;
+    }
+
+    /// <summary>Whatever the step pushed along a frozen axis is taken back: position and velocity.</summary>
+    static void HoldFrozenAxes(Rigidbody rb)
+    {
+        var body = rb.JBody!;
+        var free = Rigidbody.FreeAxes(rb.Constraints);
+        var moved = body.Position;
+        var held = rb.PositionBeforeStep;
+        var position = new JVector(
+            free.X != 0f ? moved.X : held.X,
+            free.Y != 0f ? moved.Y : held.Y,
+            free.Z != 0f ? moved.Z : held.Z);
+        if (position != moved) body.Position = position;
+        StopFrozenAxes(rb);
     }
 
     static void ApplyRestRule(Rigidbody rb)

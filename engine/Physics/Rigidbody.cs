@@ -37,6 +37,7 @@ public sealed class Rigidbody : Behaviour
     internal int SlowTurnSteps;
     internal bool SleepRequested;
     internal Vector3 VelocityBeforeStep;
+    internal JVector PositionBeforeStep;
 
     /// <summary>Mass in kilograms; scales continuous forces and impulses and the body's share of contacts.</summary>
     public float Mass
@@ -275,17 +276,28 @@ public sealed class Rigidbody : Behaviour
         PendingForce = PendingAcceleration = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
     }
 
+    /// <summary>
+    /// The motion the physics engine itself is told to allow: rotation locks only. Position locks are
+    /// held by the physics world around each step: along a locked axis of a body that cannot turn either,
+    /// the engine's solver sees a contact (or its friction) with next to no effective mass, turns that
+    /// into an endless impulse and fills the body with NaN.
+    /// </summary>
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
+
+    /// <summary>1 on each world axis the body may move along, 0 on each frozen one.</summary>
+    internal static JVector FreeAxes(RigidbodyConstraints c) => new(
+        (c & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+        (c & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+        (c & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
+
+    internal bool HasPositionLocks => (constraints & RigidbodyConstraints.FreezePosition) != 0;
 
     static void CheckFinite(Vector3 value, string name)
     {

@@ -31,10 +31,33 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
         if (GetComponent<CapsuleCollider>() is { } capsule) StartRoutine(EnableColliderLater(capsule));
     }
 
-    static IEnumerator EnableColliderLater(Collider capsule)
+    static readonly WaitForSeconds RecheckDelay = new(0.1f);
+
+    /// <summary>
+    /// A second later the barrel turns solid — once no piece stands inside it. A pool left by a Bomber
+    /// that barely moved would otherwise come on around the Bomber and press it into the floor, where it
+    /// is held for ever and the turn never rests.
+    /// </summary>
+    IEnumerator EnableColliderLater(CapsuleCollider capsule)
     {
+        if (capsule.Enabled) yield break;
         yield return new WaitForSeconds(1f);
+        while (PieceInside(capsule)) yield return RecheckDelay;
         capsule.Enabled = true;
+    }
+
+    readonly List<Collider> overlapping = new();
+
+    /// <summary>
+    /// Whether a piece's body reaches into the upright capsule: a sphere of its radius at its centre
+    /// meets a standing piece exactly when the two would overlap side by side.
+    /// </summary>
+    bool PieceInside(CapsuleCollider capsule)
+    {
+        Physics.OverlapSphere(capsule.Transform.TransformPoint(capsule.Center), capsule.Radius, overlapping, queryTriggers: QueryTriggerInteraction.Ignore);
+        foreach (var other in overlapping)
+            if (other.AttachedRigidbody is { } body && body != rigidbody && body.GameObject.GetComponent<PlayerPiece>() != null) return true;
+        return false;
     }
 
     protected override void FixedUpdate() => lastVelocity = rigidbody.Velocity;

@@ -197,7 +197,7 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>
     /// Longest a turn may be watched, in game seconds. A piece caught in something that never lets it
     /// rest (pressed against a moving obstacle, say) would otherwise hold the battle for ever; past this
-    /// time every piece is stopped so the turn can close.
+    /// time every piece is stopped and the turn closes.
     /// </summary>
     public const float MaxTurnSeconds = 20f;
 
@@ -206,7 +206,14 @@ public sealed partial class LevelManager : Behaviour
     void WatchForRest()
     {
         if (!watchArmed) return;
-        if (Time.GameTime - watchStartedAt > MaxTurnSeconds) StopEveryPiece();
+        if (Time.GameTime - watchStartedAt > MaxTurnSeconds)
+        {
+            // Something keeps a piece moving (held between two bodies, nudged on every touch): stopping
+            // the pieces alone may not last, so the turn closes now.
+            StopEveryPiece();
+            CloseTurn();
+            return;
+        }
         bool moved = false;
         foreach (var piece in allPieces)
         {
@@ -220,6 +227,11 @@ public sealed partial class LevelManager : Behaviour
         }
         counter++;
         if (counter < 4 || moved) return;
+        CloseTurn();
+    }
+
+    void CloseTurn()
+    {
         endOfTurn = true;
         watchArmed = false;
         if (gameController.isSameTurnMode) return;
@@ -235,14 +247,13 @@ public sealed partial class LevelManager : Behaviour
 
     void StopEveryPiece()
     {
-        EngineLog.LogWarning($"a turn was still moving after {MaxTurnSeconds} s; every piece is stopped so it can close");
+        EngineLog.LogWarning($"a turn was still moving after {MaxTurnSeconds} s; every piece is stopped and the turn closes");
         foreach (var piece in allPieces)
         {
             if (!EngineObject.IsAlive(piece) || !piece.IsActiveAndEnabled || piece.rb.IsKinematic) continue;
             piece.rb.Velocity = Vector3.Zero;
             piece.rb.AngularVelocity = Vector3.Zero;
         }
-        watchStartedAt = Time.GameTime;
     }
 
     IEnumerator waitTurn()

@@ -144,6 +144,50 @@ public class BodyLifecycleTests : IDisposable
         Assert.Equal(Vector3.Zero, wall.Velocity);
     }
 
+    [Theory]
+    [InlineData(12f, 0f)]
+    [InlineData(12f, 30f)]
+    [InlineData(0.5f, 60f)]
+    [InlineData(0f, 0f)]
+    public void A_slider_frozen_in_height_and_turn_stays_finite_on_the_floor_and_against_walls(float speed, float approachDegrees)
+    {
+        // A body that can neither rise nor turn has (next to) no give along the floor's normal, nor along
+        // the upward friction direction of a wall whose face leans by a hair; the step must still settle
+        // it, never fill it with NaN. Each slider starts touching its own wall and is pushed toward it.
+        scene.Floor();
+        float[] leans = [0f, 1e-22f, 1e-20f, 1e-19f, 1e-12f, 1e-7f, -1e-20f, 3e-21f];
+        var sliders = new List<(Rigidbody body, float height)>();
+        for (int k = 0; k < leans.Length; k++)
+        {
+            var offset = new Vector3(k * 10f - 35f, 0f, 0f);
+            var face = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.7f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, leans[k]);
+            var wall = new GameObject("wall");
+            wall.Transform.SetPositionAndRotation(offset + Vector3.Transform(new Vector3(0f, 1f, 3f), face), face);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 2f, 1f);
+            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.7f);
+            var slider = scene.Capsule("slider", offset + Vector3.Transform(new Vector3(0f, 0f, 2.5f - 0.5f + 0.001f), heading), mass: 5f);
+            slider.UseGravity = false;
+            slider.Drag = 4f;
+            slider.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            float a = approachDegrees * MathF.PI / 180f;
+            slider.Velocity = Vector3.Transform(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * speed, heading);
+            sliders.Add((slider, slider.Position.Y));
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            scene.Steps(1);
+            foreach (var (slider, height) in sliders)
+            {
+                var p = slider.Position;
+                var v = slider.Velocity;
+                Assert.True(float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z), $"step {i}: at {p} moving {v}");
+                Assert.Equal(height, p.Y);
+                Assert.Equal(0f, v.Y);
+                Assert.Equal(Quaternion.Identity, slider.Transform.Rotation);
+            }
+        }
+    }
+
     [Fact]
     public void Frozen_axes_drag_and_sleep_behave()
     {
