@@ -74,6 +74,34 @@ public class AssassinBomberTests
     }
 
     [Fact]
+    public void A_pool_stays_open_while_its_bomber_still_stands_in_it_and_never_presses_the_bomber_into_the_floor()
+    {
+        using var battle = KindsBattle(64);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var bomber = Kind<Bomber>(battle);
+        battle.Players.Single(p => p != bomber).Park(4f);
+        bomber.Place(-2f, -5f);
+        battle.Host.RunFrames(2);
+
+        // A launch that goes nowhere: the Bomber is stopped dead where its pool is left.
+        battle.Drag(bomber, new Vector2(0, -70f));
+        bomber.rb.Velocity = Vector3.Zero;
+        var pool = GameObject.FindObjectsOfType<ExplodingBarrel>().Single();
+        var collider = pool.GetComponent<Engine.Physics.CapsuleCollider>()!;
+        float standing = bomber.Transform.Position.Y;
+        battle.Host.RunFor(2);
+        Assert.False(collider.Enabled);
+        Assert.Equal(standing, bomber.Transform.Position.Y, 2);
+
+        // Once the Bomber has gone the pool turns solid.
+        bomber.Place(2f, -5f);
+        battle.Host.RunFor(0.3);
+        Assert.True(collider.Enabled);
+        Assert.Equal(standing, bomber.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void The_computers_bomber_leaves_a_pool_of_its_own_side_that_a_player_piece_sets_off()
     {
         using var battle = KindsBattle(63);
