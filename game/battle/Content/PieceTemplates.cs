@@ -99,8 +99,7 @@ public static class PieceTemplates
 
     /// <summary>
     /// The Assassin's mesh collider, the blade that slashes passing pieces once it is launched. It is
-    /// built as a trigger: turning a body's collider into a trigger in the middle of a battle rebuilds the
-    /// body's shapes, which made the physics solver produce non-finite poses. Before a launch the blade
+    /// built as a trigger, so no body shape has to be rebuilt at the launch: before a launch the blade
     /// only meets pieces (its layer) and its rule ignores them, so the body's capsule alone answers contacts.
     /// </summary>
     static Collider Blade(GameObject visual)
