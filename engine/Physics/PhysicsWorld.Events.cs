@@ -66,9 +66,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
-            if (used == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0)
+            {
+                // Every point broke this step, but the engine keeps the pair until the next one: a pair
+                // that touches again at once goes on, rather than leaving and entering anew each step.
+                var held = ColliderPair.Of(c1, c2);
+                if (contactsBefore.TryGetValue(held, out var last)) contactsNow[held] = last;
+                continue;
+            }
             bool firstIsA = c1.InstanceId <= c2.InstanceId;
             var e = new PhysicsEvent { A = firstIsA ? c1 : c2, B = firstIsA ? c2 : c1 };
             ref RigidBodyData b1 = ref cd.Body1.Data;

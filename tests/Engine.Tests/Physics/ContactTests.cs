@@ -185,6 +185,40 @@ public class ContactTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, 5f), ball.Velocity);
     }
 
+    sealed class Counter : Behaviour, ICollisionEnterHandler, ICollisionExitHandler
+    {
+        public int Enters, Exits;
+        public void OnCollisionEnter(Collision collision) { if (collision.GameObject.Name != "floor") Enters++; }
+        public void OnCollisionExit(Collision collision) { if (collision.GameObject.Name != "floor") Exits++; }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(2f, 0f)]
+    [InlineData(2f, 30f)]
+    [InlineData(6f, 60f)]
+    public void Pushing_a_slider_along_is_one_contact_not_a_new_one_every_step(float speed, float angle)
+    {
+        // While one body keeps pushing another, the engine's contact points break and come back from
+        // step to step; the pair must still read as one contact.
+        scene.Floor();
+        var pusher = scene.Capsule("pusher", Vector3.Zero);
+        var counter = pusher.GameObject.AddComponent<Counter>();
+        float a = angle * MathF.PI / 180f;
+        var heading = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var slider = scene.Capsule("slider", heading * 1.2f, mass: 5f);
+        slider.UseGravity = false;
+        slider.Drag = 4f;
+        slider.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 150; i++)
+        {
+            pusher.Velocity = heading * speed;
+            scene.Steps(1);
+        }
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(0, counter.Exits);
+    }
+
     sealed class Pauser : Behaviour, ICollisionEnterHandler, ICollisionExitHandler
     {
         public readonly List<string> Log = new();
