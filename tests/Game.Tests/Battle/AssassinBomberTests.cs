@@ -46,18 +46,24 @@ public class AssassinBomberTests
         }
     }
 
-    [Fact]
-    public void A_bombers_launch_leaves_a_pool_where_it_stood_whose_collider_wakes_a_second_later()
+    /// <summary>The player's Bomber alone at (−2, −5), launched forward by a 70 px drag.</summary>
+    static Bomber LaunchBomber(BattleFixture battle)
     {
-        using var battle = KindsBattle(62);
         battle.StartBattle();
         battle.ClearVariants();
         var bomber = Kind<Bomber>(battle);
         battle.Players.Single(p => p != bomber).Park(4f);
         bomber.Place(-2f, -5f);
         battle.Host.RunFrames(2);
-
         battle.Drag(bomber, new Vector2(0, -70f));
+        return bomber;
+    }
+
+    [Fact]
+    public void A_bombers_launch_leaves_a_pool_where_it_stood_whose_collider_wakes_a_second_later()
+    {
+        using var battle = KindsBattle(62);
+        var bomber = LaunchBomber(battle);
         var pool = GameObject.FindObjectsOfType<ExplodingBarrel>().Single();
         Assert.Equal(-2f, pool.Transform.Position.X, 3);
         Assert.Equal(-5f, pool.Transform.Position.Z, 3);
@@ -77,15 +83,8 @@ public class AssassinBomberTests
     public void A_pool_stays_open_while_its_bomber_still_stands_in_it_and_never_presses_the_bomber_into_the_floor()
     {
         using var battle = KindsBattle(64);
-        battle.StartBattle();
-        battle.ClearVariants();
-        var bomber = Kind<Bomber>(battle);
-        battle.Players.Single(p => p != bomber).Park(4f);
-        bomber.Place(-2f, -5f);
-        battle.Host.RunFrames(2);
-
         // A launch that goes nowhere: the Bomber is stopped dead where its pool is left.
-        battle.Drag(bomber, new Vector2(0, -70f));
+        var bomber = LaunchBomber(battle);
         bomber.rb.Velocity = Vector3.Zero;
         var pool = GameObject.FindObjectsOfType<ExplodingBarrel>().Single();
         var collider = pool.GetComponent<Engine.Physics.CapsuleCollider>()!;
