@@ -59,7 +59,7 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
     const float MinimumResponse = 1e-6f;
 
     /// <summary>Whether a push along <paramref name="normal"/> at the contact points moves either body at all.</summary>
-    internal static bool CanRespond(RigidBody bodyA, in JVector pointA, RigidBody bodyB, in JVector pointB, in JVector normal)
+    static bool CanRespond(RigidBody bodyA, in JVector pointA, RigidBody bodyB, in JVector pointB, in JVector normal)
     {
         float response = ResponseAlong(bodyA, pointA, normal) + ResponseAlong(bodyB, pointB, normal);
         float free = FreeInverseMass(bodyA) + FreeInverseMass(bodyB);
