@@ -12,6 +12,13 @@ public sealed class PhaseCanvas : Behaviour
     public void ShowView() => view.SetActive(true);
     public void HideView() => view.SetActive(false);
 
+    /// <summary>Takes down whichever banner is up (the battle ended under it).</summary>
+    public void HideBanners()
+    {
+        playerTurn.SetActive(false);
+        enemyTurn.SetActive(false);
+    }
+
     public void TurnReady(bool _player)
     {
         var shown = _player ? playerTurn : enemyTurn;
