@@ -317,7 +317,7 @@ public sealed partial class LevelManager : Behaviour
             else allyHp += hp;
         }
         fightCanvas?.ShowView();
-        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log("numAllies :: " + go);
+        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
         fightCanvas?.SetEnemyValues(enemyHp, enemies, currentEnemyTrophies);
     }
