@@ -15,7 +15,7 @@ internal enum StoreMode
     NotSaving,
 }
 
-/// <summary>Opening: the folder lock, then the file, telling a damaged file (moved aside) from one that
+/// <summary>Opening: the lock, then the file, telling a damaged file (moved aside) from one that
 /// cannot be opened (left alone) and from one that is busy (waited for).</summary>
 public sealed partial class PreferenceStore
 {
@@ -23,7 +23,7 @@ public sealed partial class PreferenceStore
     StoreMode mode;
     // Why the store is loading or not saving; shown to the player.
     string? problem;
-    DataFolderLock? folderLock;
+    StoreLock? fileLock;
     // Edits made while the file's values were still to come: they win over the file's.
     HashSet<string>? editedBeforeLoad;
     bool deletedAllBeforeLoad;
@@ -44,12 +44,12 @@ public sealed partial class PreferenceStore
             return;
         }
 
-        folderLock = DataFolderLock.TryAcquire(Folder, out bool heldElsewhere, out string lockProblem);
-        if (folderLock == null)
+        fileLock = StoreLock.TryAcquire(FilePath, out bool heldElsewhere, out string lockProblem);
+        if (fileLock == null)
         {
             StopSaving(heldElsewhere
-                ? $"Another copy of the game is using the saved progress in {Folder}; this copy does not save, so progress made in it is lost when it closes."
-                : $"Saved progress in {Folder} cannot be locked for this copy ({lockProblem}); progress made now is not saved.");
+                ? $"Another copy of the game is using the saved progress {FilePath}; this copy does not save, so progress made in it is lost when it closes."
+                : $"Saved progress {FilePath} cannot be locked for this copy ({lockProblem}); progress made now is not saved.");
             ReadWithoutSaving();
             return;
         }

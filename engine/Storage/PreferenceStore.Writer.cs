@@ -120,8 +120,8 @@ public sealed partial class PreferenceStore
         bool stopped = thread == null || thread == Thread.CurrentThread || thread.Join(TimeSpan.FromSeconds(timeoutSeconds + 5));
         if (stopped) database?.Dispose();
         database = null;
-        folderLock?.Dispose();
-        folderLock = null;
+        fileLock?.Dispose();
+        fileLock = null;
     }
 
     void WriterLoop()

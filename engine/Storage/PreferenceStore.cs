@@ -12,8 +12,9 @@ namespace Engine.Storage;
 /// saved.
 /// </summary>
 /// <remarks>
-/// <para>The store holds an exclusive lock on its folder while open. A second process on the same
-/// folder reads the saved values but never writes; so does a store whose file cannot be opened (a
+/// <para>The store holds an exclusive lock on its file while open (a lock file beside it, named after it
+/// with ".lock"; for the game this locks its data folder). A second process on the same store reads the
+/// saved values but never writes; so does a store whose file cannot be opened (a
 /// permission error) or written: such a file is left untouched and reported. Only a file that opens
 /// and fails its integrity check, or that is empty, is moved aside (with a ".corrupt-…" suffix) and
 /// replaced by a fresh store. A file that another program holds locked when the store opens is

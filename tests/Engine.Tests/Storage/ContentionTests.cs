@@ -32,7 +32,7 @@ public class ContentionTests
     }
 
     [Fact]
-    public void A_second_copy_on_the_folder_says_so_saves_nothing_and_reports_its_wins_while_the_first_keeps_all_of_its()
+    public void A_second_copy_on_the_data_folder_says_so_saves_nothing_and_reports_its_wins_while_the_first_keeps_all_of_its()
     {
         using var folder = new StoreTestFolder();
         Seed(folder, 100);

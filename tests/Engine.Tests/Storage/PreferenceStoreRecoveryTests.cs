@@ -148,8 +148,8 @@ public class PreferenceStoreRecoveryTests
         using var folder = new StoreTestFolder();
         using (var store = new PreferenceStore(folder.StorePath)) store.SetInt("TrophiesAmount", 40);
         byte[] before = File.ReadAllBytes(folder.StorePath);
-        // An ordinary user may lock the folder but not open the file.
-        File.Delete(Path.Combine(folder.Path, "vellomar.lock"));
+        // An ordinary user may lock the store but not open its file.
+        File.Delete(folder.StorePath + ".lock");
         File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_111_111);
         File.SetUnixFileMode(folder.StorePath, mode);
 

@@ -28,9 +28,9 @@ public sealed class StoreTestFolder : IDisposable
         get { lock (Log) return Log.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList(); }
     }
 
-    /// <summary>The files in the folder but the folder's lock file, which every open store keeps there.</summary>
+    /// <summary>The files in the folder but the lock files that stores keep beside them.</summary>
     public string[] FilesBeside() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName)
-        .Where(name => name != "vellomar.lock").Order().ToArray()!;
+        .Where(name => !name!.EndsWith(".lock", StringComparison.Ordinal)).Order().ToArray()!;
 
     void OnLog(string message, string stackTrace, LogLevel level)
     {

@@ -3,15 +3,16 @@ using System.Globalization;
 namespace Engine.Storage;
 
 /// <summary>
-/// An exclusive lock on a data folder, held through an open lock file, so that two copies of the game
-/// never write over each other's progress. The operating system drops the lock when the process ends,
-/// however it ends, so a crash never leaves the folder locked. Within one process the lock is shared:
-/// every store on the folder holds it, and it is released when the last of them closes.
+/// An exclusive lock on a store file (for the game, on its data folder), held through an open lock
+/// file beside it ("prefs.db.lock"), so that two copies of the game never write over each other's
+/// progress. The operating system drops the lock when the process ends, however it ends, so a crash
+/// never leaves it behind. Within one process the lock is shared: every store on the file holds it,
+/// and it is released when the last of them closes. The lock file holds the holder's process id, for
+/// people looking.
 /// </summary>
-internal sealed class DataFolderLock : IDisposable
+internal sealed class StoreLock : IDisposable
 {
-    /// <summary>The lock file's name; it holds the process id of the holder, for people looking.</summary>
-    public const string FileName = "vellomar.lock";
+    public const string Suffix = ".lock";
 
     // How a lock held elsewhere shows: a sharing violation on Windows; on Unix the errno of the
     // refused non-blocking lock (EWOULDBLOCK: 11 on Linux, 35 on macOS and the BSDs).
@@ -20,44 +21,44 @@ internal sealed class DataFolderLock : IDisposable
 
     static readonly Dictionary<string, Holder> Held = new(StringComparer.Ordinal);
 
-    readonly string folder;
+    readonly string lockPath;
     bool released;
 
-    DataFolderLock(string folder) => this.folder = folder;
+    StoreLock(string lockPath) => this.lockPath = lockPath;
 
     /// <summary>
-    /// Takes the lock on <paramref name="folder"/> (which must exist) or joins this process's hold on
-    /// it. Returns null when it cannot: <paramref name="heldElsewhere"/> then says whether another
-    /// process holds it (rather than the lock file being impossible to make), and
+    /// Takes the lock on the store file <paramref name="storePath"/> (whose folder must exist) or joins
+    /// this process's hold on it. Returns null when it cannot: <paramref name="heldElsewhere"/> then
+    /// says whether another process holds it (rather than the lock file being impossible to make), and
     /// <paramref name="problem"/> says why.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out bool heldElsewhere, out string problem)
+    public static StoreLock? TryAcquire(string storePath, out bool heldElsewhere, out string problem)
     {
-        folder = Path.GetFullPath(folder);
+        string lockPath = Path.GetFullPath(storePath) + Suffix;
         heldElsewhere = false;
         problem = "";
         lock (Held)
         {
-            if (Held.TryGetValue(folder, out var holder))
+            if (Held.TryGetValue(lockPath, out var holder))
             {
                 holder.Count++;
-                return new DataFolderLock(folder);
+                return new StoreLock(lockPath);
             }
             FileStream stream;
             try
             {
                 // FileShare.None: an exclusive advisory lock on Unix, a sharing lock on Windows.
-                stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException e) when (e.HResult == SharingViolation || (!OperatingSystem.IsWindows() && e.HResult == WouldBlock))
             {
                 heldElsewhere = true;
-                problem = "another program holds " + Path.Combine(folder, FileName);
+                problem = "another program holds " + lockPath;
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problem = "the lock file " + Path.Combine(folder, FileName) + " cannot be made (" + e.Message + ")";
+                problem = "the lock file " + lockPath + " cannot be made (" + e.Message + ")";
                 return null;
             }
             try
@@ -71,8 +72,8 @@ internal sealed class DataFolderLock : IDisposable
             {
                 // The process id is only a courtesy; the lock stands without it.
             }
-            Held[folder] = new Holder(stream);
-            return new DataFolderLock(folder);
+            Held[lockPath] = new Holder(stream);
+            return new StoreLock(lockPath);
         }
     }
 
@@ -82,8 +83,8 @@ internal sealed class DataFolderLock : IDisposable
         {
             if (released) return;
             released = true;
-            if (!Held.TryGetValue(folder, out var holder) || --holder.Count > 0) return;
-            Held.Remove(folder);
+            if (!Held.TryGetValue(lockPath, out var holder) || --holder.Count > 0) return;
+            Held.Remove(lockPath);
             holder.Stream.Dispose();
         }
     }
