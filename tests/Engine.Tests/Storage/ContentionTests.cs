@@ -20,16 +20,7 @@ public class ContentionTests
         store.SetInt(Trophies, trophies);
     }
 
-    /// <summary>Holds the file the way another program can: an exclusive SQLite transaction.</summary>
-    static SqliteConnection Hold(string path)
-    {
-        var connection = new SqliteConnection($"Data Source={path};Pooling=False;Default Timeout=20");
-        connection.Open();
-        using var begin = connection.CreateCommand();
-        begin.CommandText = "BEGIN EXCLUSIVE";
-        begin.ExecuteNonQuery();
-        return connection;
-    }
+    static SqliteConnection Hold(string path) => PreferenceWriterTests.Hold(path);
 
     [Fact]
     public void A_second_copy_on_the_data_folder_says_so_saves_nothing_and_reports_its_wins_while_the_first_keeps_all_of_its()

@@ -8,7 +8,8 @@ namespace Engine.Tests.Storage;
 /// and a report of what could not be saved.</summary>
 public class PreferenceWriterTests
 {
-    static SqliteConnection Hold(string path)
+    /// <summary>Holds the file the way another program can: an exclusive SQLite transaction.</summary>
+    internal static SqliteConnection Hold(string path)
     {
         var connection = new SqliteConnection($"Data Source={path};Pooling=False;Default Timeout=20");
         connection.Open();
