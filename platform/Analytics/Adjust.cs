@@ -25,6 +25,8 @@ public enum AdjustLogLevel
 public sealed class AdjustComponent : Behaviour
 {
     public bool startManually;
+
+    protected override void Awake() => OutsideSdkLog.Record(Adjust.Sdk, nameof(AdjustComponent), ("startManually", startManually));
 }
 
 /// <summary>The configuration an Adjust start is made with.</summary>
