@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Logging;
 using Trevik.Libs.JSON;
 using Trevik.Tools.Engine;
@@ -61,6 +62,7 @@ public static partial class DataCache
     /// Start-up hook, run once after the first scene has loaded: loads the key list, saves on every
     /// focus loss and on quit.
     /// </summary>
+    [LoadHook(LoadHookTime.AfterFirstSceneLoad)]
     internal static void OnGameStart()
     {
         cache = new Dictionary<string, object?>(StringComparer.Ordinal);
