@@ -1,3 +1,4 @@
+using Trevik.Attribution;
 using Trevik.Services.Analytics;
 
 namespace Trevik.ServicesManager;
@@ -9,8 +10,11 @@ namespace Trevik.ServicesManager;
 public static class ServicesManagerGettersGenerated
 {
     static AnalyticsCenter? _AnalyticsCenter;
+    static AttributionManager? _AttributionManager;
 
     public static AnalyticsCenter? GetAnalyticsCenter(ServicesManager manager) => Cached(ref _AnalyticsCenter, manager);
+
+    public static AttributionManager? GetAttributionManager(ServicesManager manager) => Cached(ref _AttributionManager, manager);
 
     static T? Cached<T>(ref T? cache, ServicesManager manager) where T : class
     {
@@ -24,5 +28,6 @@ public static class ServicesManagerGettersGenerated
     internal static void Forget()
     {
         _AnalyticsCenter = null;
+        _AttributionManager = null;
     }
 }

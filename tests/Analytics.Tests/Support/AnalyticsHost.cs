@@ -4,6 +4,8 @@ using Engine.Logging;
 using Engine.Storage;
 using Platform.Analytics;
 using Trevik.Services.Analytics;
+using Trevik.Services.DevTools.Cache;
+using Trevik.ServicesManager;
 using Trevik.Services.UI.TaggedLog;
 
 namespace Analytics.Tests.Support;
@@ -78,9 +80,26 @@ public sealed class AnalyticsHost : IDisposable
         ResetAnalytics();
     }
 
+    /// <summary>A services manager running these services (the analytics center first); returns the center.</summary>
+    public AnalyticsCenter StartServices(params Type[] services)
+    {
+        var settings = new ServicesManagerSettings();
+        foreach (var type in services.Prepend(typeof(AnalyticsCenter)).Distinct())
+        {
+            settings.registeredServices.Add(type.FullName!);
+            settings.servicesAssemblyNames.Add(type.AssemblyQualifiedName!);
+        }
+        var manager = Trevik.ServicesManager.ServicesManager.Create(settings);
+        return manager.GetService<AnalyticsCenter>()!;
+    }
+
     static void ResetAnalytics()
     {
         Resources.Reset();
+        DataCache.ResetForTests();
+        CommonEvents.ForgetSession();
+        HyperCasualGameEvents.ForgetRun();
+        ServicesManagerGettersGenerated.Forget();
         AnalyticsClasses.ForgetRegistered();
         AnalyticsProviderConfig.ForgetInstance();
         OmbrelLog.consoleTagEnablerObject.SetTag(OmbrelLog.LogSource.Analytics, false);

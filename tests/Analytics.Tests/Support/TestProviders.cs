@@ -100,3 +100,18 @@ public sealed class TwinProvider : RecordingProvider
 {
     public override string Name => SteadyProvider.ProviderName;
 }
+
+/// <summary>A gameplay provider named as the one some standard events are kept from.</summary>
+public sealed class AmplitudeProvider : RecordingProvider
+{
+    public override string Name => ProvidersNaming.AMPLITUDE;
+}
+
+public sealed class AmplitudeConfig : AnalyticsConfigTemplate
+{
+    public AmplitudeConfig()
+    {
+        name = ProvidersNaming.AMPLITUDE;
+        useForGamePlay = true;
+    }
+}
