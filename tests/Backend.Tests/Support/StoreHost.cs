@@ -63,9 +63,11 @@ public sealed class StoreHost : IDisposable
         Prefs.Use(Store);
     }
 
-    /// <summary>A second, independent view of the file as it is on disk now.</summary>
+    /// <summary>A second, independent view of the file as it is on disk once what was saved has landed
+    /// (the store writes in the background).</summary>
     public PreferenceStore OpenCopyOnDisk()
     {
+        Assert.True(Store.Flush(TimeSpan.FromSeconds(10)), "the store's saves did not land");
         string copy = Path.Combine(folder, "copy-" + Guid.NewGuid().ToString("N") + ".db");
         File.Copy(StorePath, copy);
         return new PreferenceStore(copy);
