@@ -27,13 +27,8 @@ public class AdjustProvider : IAnalyticsProvider
     /// <summary>The production environment reads the Android tokens; the iOS ones are not used on this platform.</summary>
     public override void Init(AnalyticsConfigTemplate config)
     {
-        if (config == null)
-        {
-            WarningAboutNullConfig();
-            return;
-        }
-        configuration = config;
-        var settings = (AdjustAnalyticsConfig)config;
+        if (!TakeConfiguration(config)) return;
+        var settings = (AdjustAnalyticsConfig)configuration!;
 
         var holder = new GameObject("Adjust");
         EngineObject.DontDestroyOnLoad(holder);

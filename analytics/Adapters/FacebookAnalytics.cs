@@ -15,12 +15,7 @@ public class FacebookAnalytics : IAnalyticsProvider
     /// <summary>Starts the SDK through the social-network wrapper; the callbacks run at once, possibly before the SDK is ready.</summary>
     public override void Init(AnalyticsConfigTemplate config)
     {
-        if (config == null)
-        {
-            WarningAboutNullConfig();
-            return;
-        }
-        configuration = config;
+        if (!TakeConfiguration(config)) return;
         FbWraper.Init();
         FlushInitCallBacks();
     }

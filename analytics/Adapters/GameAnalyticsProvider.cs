@@ -14,12 +14,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
 
     public override void Init(AnalyticsConfigTemplate config)
     {
-        if (config == null)
-        {
-            WarningAboutNullConfig();
-            return;
-        }
-        configuration = config;
+        if (!TakeConfiguration(config)) return;
         var holder = new GameObject(ProviderName);
         EngineObject.DontDestroyOnLoad(holder);
         holder.AddComponent<GameAnalytics>();

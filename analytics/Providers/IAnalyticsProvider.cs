@@ -53,6 +53,21 @@ public abstract class IAnalyticsProvider
     protected virtual void WarningAboutNullConfig() =>
         OmbrelLog.LogWarning(OmbrelLog.LogSource.Analytics, "No AnalyticsConfigTemplate attached to the " + Name + " provider.");
 
+    /// <summary>
+    /// The common start of an adapter's <see cref="Init"/>: without a configuration, the warning and
+    /// false (nothing is to be started); otherwise the configuration is kept and true.
+    /// </summary>
+    protected bool TakeConfiguration(AnalyticsConfigTemplate? config)
+    {
+        if (config == null)
+        {
+            WarningAboutNullConfig();
+            return false;
+        }
+        configuration = config;
+        return true;
+    }
+
     /// <summary>Runs <paramref name="action"/> now when the provider is ready, else once it has initialised.</summary>
     public void RegisterInitializationCallBack(Action? action)
     {
