@@ -35,6 +35,8 @@ public static class BattleScene
     static void Build()
     {
         ArenaTemplates.ConfigureLayers();
+        // Before anything reads the saved progress: slots and counts no game would write are mended.
+        ProgressRepair.Run();
         var content = BattleContent.Load();
         // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
         var servicesObject = new GameObject("BattleServices");
