@@ -1,6 +1,5 @@
-using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Storage;
+using Game.Tests.Support;
 
 namespace Game.Tests.Window;
 
@@ -9,40 +8,28 @@ public class SavedProgressWindowTests
     [Fact]
     public void A_copy_that_does_not_save_shows_the_notice_over_the_battle()
     {
-        // A folder that cannot be made (a file stands in its way): the store runs without saving.
-        string blocker = Path.Combine(Path.GetTempPath(), "vellomar-window-blocker-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(blocker, "");
-        var store = new PreferenceStore(Path.Combine(blocker, "prefs.db"));
-        Prefs.Use(store);
+        using var unsaved = new UnsavedProgress();
         BattleScene.Register();
         ProgressStartup.Register(BattleScene.Name);
-        try
-        {
-            using var host = WindowFixture.Open();
-            host.ReadsDeviceInput = false;
-            SceneManager.LoadSceneNow(ProgressStartup.SceneName);
-            for (int i = 0; i < 40; i++) host.Step(1f / 60f);
-            var shot = host.Capture(1f / 60f);
-            shot.SavePng(WindowFixture.ScreenshotPath("saved-progress-notice"));
+        using var host = WindowFixture.Open();
+        host.ReadsDeviceInput = false;
+        SceneManager.LoadSceneNow(ProgressStartup.SceneName);
+        for (int i = 0; i < 40; i++) host.Step(1f / 60f);
+        var shot = host.Capture(1f / 60f);
+        shot.SavePng(WindowFixture.ScreenshotPath("saved-progress-notice"));
 
-            Assert.NotNull(LevelManager.Instance);
-            int strip = 0, elsewhere = 0;
-            for (int y = 0; y < shot.Height; y += 2)
-            for (int x = 0; x < shot.Width; x += 2)
-            {
-                var c = shot.GetPixel(x, y);
-                if (MathF.Abs(c.R - SavedProgressNotice.StripColor.R) + MathF.Abs(c.G - SavedProgressNotice.StripColor.G) + MathF.Abs(c.B - SavedProgressNotice.StripColor.B) > 0.1f) continue;
-                // Screen captures count rows from the top: the strip sits in the lowest fifth.
-                if (y > shot.Height * 4 / 5) strip++; else elsewhere++;
-            }
-            Assert.True(strip > 2000, $"the notice strip shows {strip} pixels");
-            Assert.True(elsewhere < strip / 10, $"{elsewhere} strip-coloured pixels elsewhere");
-        }
-        finally
+        Assert.NotNull(LevelManager.Instance);
+        var red = SavedProgressNotice.StripColor;
+        int strip = 0, elsewhere = 0;
+        for (int y = 0; y < shot.Height; y += 2)
+        for (int x = 0; x < shot.Width; x += 2)
         {
-            Prefs.Use(null);
-            store.Dispose();
-            File.Delete(blocker);
+            var c = shot.GetPixel(x, y);
+            if (MathF.Abs(c.R - red.R) + MathF.Abs(c.G - red.G) + MathF.Abs(c.B - red.B) > 0.1f) continue;
+            // Screen captures count rows from the top: the strip sits in the lowest fifth.
+            if (y > shot.Height * 4 / 5) strip++; else elsewhere++;
         }
+        Assert.True(strip > 2000, $"the notice strip shows {strip} pixels");
+        Assert.True(elsewhere < strip / 10, $"{elsewhere} strip-coloured pixels elsewhere");
     }
 }
