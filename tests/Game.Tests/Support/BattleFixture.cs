@@ -22,7 +22,7 @@ public sealed class BattleFixture : IDisposable
     public readonly List<string> Errors = new();
     readonly LogHandler onLog;
 
-    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, bool autoRun = false, string? storePath = null)
+    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, bool autoRun = false, string? storePath = null, int width = Engine.Input.Screen.DefaultWidth, int height = Engine.Input.Screen.DefaultHeight)
     {
         StorePath = storePath ?? Path.Combine(Path.GetTempPath(), $"vellomar-battle-{Guid.NewGuid():N}.db");
         Store = new PreferenceStore(StorePath);
@@ -32,7 +32,7 @@ public sealed class BattleFixture : IDisposable
         TouchInput.ClearSubscribers();
         onLog = (message, stack, level) => { if (level >= LogLevel.Error) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
         EngineLog.MessageLogged += onLog;
-        Host = new HeadlessHost(1f / 60f);
+        Host = new HeadlessHost(1f / 60f, width, height);
         BattleScene.Register();
         BattleAutoRunner.Disabled = !autoRun;
         SceneManager.LoadSceneNow(BattleScene.Name);
