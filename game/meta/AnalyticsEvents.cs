@@ -56,5 +56,10 @@ public sealed class AnalyticsEvents : Behaviour
 
     public void OpenMenu(string menu) => lastMenu = menu;
 
+    /// <summary>Unlocks reported (type, rarity, asset name), in order.</summary>
+    public readonly List<(string type, string rarity, string assetName)> unlocks = new();
+
+    public void UnlockAsset(string type, string rarity, string assetName) => unlocks.Add((type, rarity, assetName));
+
     public void AddTurn() => turns++;
 }

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Storage;
 using SharedServices;
 
 /// <summary>
@@ -89,30 +90,57 @@ public sealed partial class LevelManager : Behaviour
     {
         // A battle starts clean: routines of the previous one (turn ends, next turns, freezes) stop here,
         // so a new battle never begins with the sides inverted.
-        StopAllRoutines();
-        battleNumber++;
-        battleDecided = false;
-        endOfTurn = true;
-        Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 0.02f;
-        // Pools left by the last battle's Bombers do not carry over.
-        ArenaTemplates.ClearPools(this);
+        AbandonBattle();
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();
         foreach (var piece in allPieces)
         {
             if (!piece.CompareTag(PlayerPiece.PlayerTag)) continue;
-            piece.Capsule.IsTrigger = false;
-            piece.rb.UseGravity = true;
-            piece.Enabled = true;
+            MakeBattleReady(piece);
         }
         allMovables = new List<MovableWall>(GameObject.FindObjectsOfType<MovableWall>());
         gameController.isPlayerTurn = true;
+        // The player has the first turn: the touch gate is open whatever the last battle left it at.
+        touchInputGate?.Enable();
         finalCamera?.DisableCamera();
         TurnIndicators(gameController.isPlayerTurn);
         InitializeFightCanvas();
         StartRoutine(DelayedAIInitialitzation());
+    }
+
+    /// <summary>An army piece joins the battle: solid, under gravity, playing, and no longer draggable on the army screen.</summary>
+    public static void MakeBattleReady(PlayerPiece piece)
+    {
+        piece.Capsule.IsTrigger = false;
+        piece.rb.UseGravity = true;
+        piece.Enabled = true;
+        DisableArmyEditing(piece);
+    }
+
+    static void DisableArmyEditing(PlayerPiece piece)
+    {
+        if (piece.GetComponent<Dropable>() is { } drop) drop.Enabled = false;
+        if (piece.GetComponent<Draggable>() is { } drag) drag.Enabled = false;
+    }
+
+    /// <summary>
+    /// Ends whatever battle runs: its turn routines and freezes stop, time runs again, the catalog
+    /// level goes, and nothing of the old battle acts on the next one or on the menus.
+    /// </summary>
+    void AbandonBattle()
+    {
+        StopAllRoutines();
+        battleNumber++;
+        battleDecided = false;
+        endOfTurn = true;
+        watchArmed = false;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.02f;
+        if (EngineObject.IsAlive(currentInstantiatedLevel)) EngineObject.DestroyImmediate(currentInstantiatedLevel);
+        currentInstantiatedLevel = null;
+        // Pools left by the last battle's Bombers do not carry over.
+        ArenaTemplates.ClearPools(this);
     }
 
     void RefillPieces()
@@ -125,21 +153,95 @@ public sealed partial class LevelManager : Behaviour
     {
         currentEnemyTrophies = enemyTrophiesAmount;
         startGame(menu);
-        resultCanvas?.CloseResult();
-        pauseCanvas?.ShowButton();
+        resultCanvas?.CloseView();
+        pauseCanvas?.DisplayButton();
     }
 
     public void Rematch()
     {
         startGame(false);
-        resultCanvas?.CloseResult();
+        resultCanvas?.CloseView();
     }
 
+    /// <summary>From the result screen back to the matchmaking screen.</summary>
+    public void SearchNewOpponent()
+    {
+        resultCanvas?.CloseView();
+        HomeController.Instance?.SearchOpponent(false);
+    }
+
+    /// <summary>Leaves the battle for the home screen.</summary>
+    public void BackToMenu()
+    {
+        LeaveBattle();
+        HomeController.Instance?.DisplayHome();
+    }
+
+    /// <summary>Leaves the battle for the trophy road.</summary>
+    public void BackToTrophyRoad()
+    {
+        LeaveBattle();
+        HomeController.Instance?.DisplayTrophyRoad();
+    }
+
+    void LeaveBattle()
+    {
+        AbandonBattle();
+        // The menus show the army on the arena and take touches again.
+        touchInputGate?.Enable();
+        lvlCreator?.SpawnPlayer();
+        lvlCreator?.BacktoMenu();
+        resultCanvas?.CloseView();
+        fightCanvas?.HideView();
+        pauseCanvas?.HideButton();
+        selectPieceCanvas?.Hide();
+        if (phaseCanvas != null)
+        {
+            phaseCanvas.playerTurn.SetActive(false);
+            phaseCanvas.enemyTurn.SetActive(false);
+        }
+        trajectory?.StopTrajectory();
+    }
+
+    /// <summary>
+    /// The player gives up: the defeat screen, nothing counted or reported. The battle counts as
+    /// decided, so a shot still rolling cannot win it afterwards.
+    /// </summary>
     public void SurrenderScreen()
     {
+        battleDecided = true;
         resultCanvas?.LoseScreen();
         fightCanvas?.HideView();
         pauseCanvas?.HideButton();
+    }
+
+    /// <summary>The army's pieces stop being draggable (the battle uses them).</summary>
+    public void DeactivateDrag()
+    {
+        allPieces = new List<PlayerPiece>(GameObject.FindObjectsOfType<PlayerPiece>());
+        foreach (var piece in allPieces)
+            if (piece.CompareTag(PlayerPiece.PlayerTag)) DisableArmyEditing(piece);
+    }
+
+    /// <summary>Template of the first-battle tutorial script.</summary>
+    public const string FtueTemplate = "FtueDialog";
+
+    /// <summary>Starts the scripted first battle: its script from the template, then the tutorial arena.</summary>
+    public void LoadFTUE()
+    {
+        AbandonBattle();
+        var script = Engine.Scenes.Templates.Instantiate(FtueTemplate);
+        ftue = script != null;
+        touchInputGate?.Enable();
+        lvlCreator?.MakeTurorial();
+    }
+
+    /// <summary>The tutorial battle is over: it is never started again.</summary>
+    public void FinishFTUE()
+    {
+        Prefs.SetInt(SaveSettings.FTUE, 1);
+        Prefs.Save();
+        ftue = false;
     }
 
     IEnumerator DelayedAIInitialitzation()

@@ -22,10 +22,12 @@ public sealed class BattleFixture : IDisposable
     public readonly List<string> Errors = new();
     readonly LogHandler onLog;
 
-    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, bool autoRun = false, string? storePath = null)
+    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, string? storePath = null)
     {
         StorePath = storePath ?? Path.Combine(Path.GetTempPath(), $"vellomar-battle-{Guid.NewGuid():N}.db");
         Store = new PreferenceStore(StorePath);
+        // The tutorial has been played: the game opens on the home screen.
+        Store.SetInt(SaveSettings.FTUE, 1);
         prepare?.Invoke(Store);
         Prefs.Use(Store);
         GlobalRandom.InitState(seed);
@@ -34,12 +36,12 @@ public sealed class BattleFixture : IDisposable
         EngineLog.MessageLogged += onLog;
         Host = new HeadlessHost(1f / 60f);
         BattleScene.Register();
-        BattleAutoRunner.Disabled = !autoRun;
         SceneManager.LoadSceneNow(BattleScene.Name);
         Host.RunFrames(2);
     }
 
     public LevelManager Flow => LevelManager.Instance!;
+    public HomeController Home => HomeController.Instance!;
     public GameController Turn => Flow.gameController;
 
     public PlayerPiece[] Players => Pieces(PlayerPiece.PlayerTag);
@@ -48,11 +50,15 @@ public sealed class BattleFixture : IDisposable
     static PlayerPiece[] Pieces(string tag) =>
         GameObject.FindObjectsOfType<PlayerPiece>().Where(p => p.CompareTag(tag) && !p.IsDead).ToArray();
 
-    /// <summary>Starts a battle as the home screen would and lets it settle past its opening.</summary>
+    /// <summary>
+    /// Starts a battle as the matchmaking screen would (the menus slide away, the camera takes the
+    /// battle framing) and lets it settle past its opening.
+    /// </summary>
     public void StartBattle(int enemyTrophies = 10)
     {
-        Flow.LoadNextLevel(true, enemyTrophies);
-        Host.RunFor(0.7);
+        Home._navigationController.HideHome();
+        Home.StartGame(true, enemyTrophies);
+        Host.RunFor(0.8);
     }
 
     /// <summary>Screen position of a piece under the main camera.</summary>
@@ -93,7 +99,6 @@ public sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= onLog;
-        BattleAutoRunner.Disabled = false;
         Host.Dispose();
         Prefs.Use(null);
         Store.Dispose();
