@@ -28,6 +28,7 @@ public static class BattleScene
         PieceTemplates.Register();
         ArenaTemplates.Register();
         EffectTemplates.Register();
+        LevelTemplates.Register();
         BattleScreens.Register();
         SceneManager.Register(Name, Build);
     }

@@ -91,6 +91,8 @@ public sealed partial class LevelManager : Behaviour
         // A battle starts clean: routines of the previous one (turn ends, next turns, freezes) stop here,
         // so a new battle never begins with the sides inverted.
         AbandonBattle();
+        // Same-turn mode belongs to the catalog level: a battle from the menus is an ordinary one.
+        gameController.isSameTurnMode = false;
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();
@@ -137,8 +139,7 @@ public sealed partial class LevelManager : Behaviour
         watchArmed = false;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.02f;
-        if (EngineObject.IsAlive(currentInstantiatedLevel)) EngineObject.DestroyImmediate(currentInstantiatedLevel);
-        currentInstantiatedLevel = null;
+        DestroyCatalogLevel();
         // Pools left by the last battle's Bombers do not carry over.
         ArenaTemplates.ClearPools(this);
     }
@@ -147,6 +148,18 @@ public sealed partial class LevelManager : Behaviour
     {
         allPieces.Clear();
         allPieces.AddRange(GameObject.FindObjectsOfType<PlayerPiece>());
+    }
+
+    /// <summary>Removes the level made by <see cref="LoadLevel"/>, with the joints its pieces left at the scene's root.</summary>
+    void DestroyCatalogLevel()
+    {
+        if (EngineObject.IsAlive(currentInstantiatedLevel))
+        {
+            foreach (var piece in currentInstantiatedLevel.GetComponentsInChildren<PlayerPiece>(includeInactive: true))
+                if (piece.jointsParent != null) EngineObject.DestroyImmediate(piece.jointsParent.GameObject);
+            EngineObject.DestroyImmediate(currentInstantiatedLevel);
+        }
+        currentInstantiatedLevel = null;
     }
 
     public void LoadNextLevel(bool menu, int enemyTrophiesAmount)
@@ -226,11 +239,17 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>Template of the first-battle tutorial script.</summary>
     public const string FtueTemplate = "FtueDialog";
 
+    /// <summary>The tutorial script's template path (tests use a script of their own).</summary>
+    public string ftueTemplate = FtueTemplate;
+
+    /// <summary>Whether this build holds the tutorial script.</summary>
+    public bool HasTutorial => Engine.Scenes.Templates.Exists(ftueTemplate);
+
     /// <summary>Starts the scripted first battle: its script from the template, then the tutorial arena.</summary>
     public void LoadFTUE()
     {
         AbandonBattle();
-        var script = Engine.Scenes.Templates.Instantiate(FtueTemplate);
+        var script = Engine.Scenes.Templates.Instantiate(ftueTemplate);
         ftue = script != null;
         touchInputGate?.Enable();
         lvlCreator?.MakeTurorial();
@@ -257,6 +276,8 @@ public sealed partial class LevelManager : Behaviour
                 piece.indicator.GameObject.SetActive(true);
         }
         StartRoutine(InitializeSpeeds());
+        // A catalog battle's first launch waits until the computer knows its pieces: it answers at once.
+        if (gameController.isSameTurnMode) touchInputGate?.Enable();
     }
 
     IEnumerator InitializeSpeeds()
@@ -291,7 +312,11 @@ public sealed partial class LevelManager : Behaviour
         if (battle != battleNumber) yield break;
         yield return new WaitUntil(() => speedFilled);
         UpdateAllPiecesSpeedBars();
-        if (gameController.isSameTurnMode) iaController.InitializeNextPieces();
+        if (!gameController.isSameTurnMode) yield break;
+        // Same-turn mode: once every piece rests the round is over; the next pair is marked and the
+        // player may launch again (the side never changes, and the computer answers each launch).
+        iaController.InitializeNextPieces();
+        touchInputGate?.Enable();
     }
 
     bool watchArmed;
@@ -468,21 +493,33 @@ public sealed partial class LevelManager : Behaviour
         LoadLevel();
     }
 
-    /// <summary>A battle from the level catalog (same-turn mode).</summary>
+    /// <summary>
+    /// A battle from the level catalog (same-turn mode): the level replaces whatever pieces and arena
+    /// variants the scene shows. Both sides launch together; the player's first launch waits for the
+    /// opening routine.
+    /// </summary>
     public void LoadLevel()
     {
         var template = levelsInfo.GetLevelInfo(currentLevel);
-        endOfTurn = true;
+        AbandonBattle();
         allPieces = new List<PlayerPiece>();
         allMovables = new List<MovableWall>();
+        foreach (var old in GameObject.FindObjectsOfType<PlayerPiece>(includeInactive: true))
+        {
+            if (old.jointsParent != null) EngineObject.DestroyImmediate(old.jointsParent.GameObject);
+            EngineObject.DestroyImmediate(old.GameObject);
+        }
+        lvlCreator?.BacktoMenu();
+        lvlCreator?.alliesPos?.SetActive(false);
         var made = Engine.Scenes.Templates.Instantiate(template);
-        if (currentInstantiatedLevel != null) EngineObject.DestroyImmediate(currentInstantiatedLevel);
+        if (made == null) EngineLog.LogError($"the level catalog names '{template}', which has no template");
         currentInstantiatedLevel = made;
         RefillPieces();
         allMovables = new List<MovableWall>(GameObject.FindObjectsOfType<MovableWall>());
         numEnemies = allPieces.Count(p => p.CompareTag(PlayerPiece.EnemyTag));
         numAllies = allPieces.Count(p => p.CompareTag(PlayerPiece.PlayerTag));
         gameController.isPlayerTurn = true;
+        touchInputGate?.Disable();
         finalCamera?.DisableCamera();
         TurnIndicators(gameController.isPlayerTurn);
         StartRoutine(DelayedAIInitialitzation());

@@ -9,7 +9,9 @@ public sealed class Dropable : Behaviour
 {
     public const float GlideSpeed = 10f;
 
-    public float autoMoveArrivalThreshold = 0.05f;
+    public const float Threshold = 0.05f;
+
+    public float autoMoveArrivalThreshold = Threshold;
     public Action<Dropable> OnDropComplete = static _ => { };
     public Action<Dropable> OnReturnComplete = static _ => { };
     public Func<Dropable, bool> OnDropAccepted = static _ => true;

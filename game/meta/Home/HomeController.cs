@@ -59,7 +59,7 @@ public sealed class HomeController : Behaviour
     /// </summary>
     public void StartFTUE()
     {
-        if (!Engine.Scenes.Templates.Exists(LevelManager.FtueTemplate))
+        if (!_levelController.HasTutorial)
         {
             EngineLog.Log("no first-battle tutorial in this build; showing the home screen");
             DisplayHome();
