@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Support;
+using static Game.Tests.Meta.AnalyticsRecord;
 
 namespace Game.Tests.Meta;
 
@@ -34,11 +35,15 @@ public class MatchmakingTests
         }
     }
 
+    /// <summary>The mode of every battle start reported so far: "new_game" from the menus, "continue" from the result screen.</summary>
+    static string[] StartModes() => FacebookEvents().Where(e => e.Name == "start game").Select(e => (string)e["mode"]).ToArray();
+
     static Button PlayButton() => GameObject.Find("Play Button")!.GetComponent<Button>()!;
 
     [Fact]
     public void Play_goes_through_the_matchmaking_screen_into_a_battle_3_to_3_8_seconds_later_against_a_nearby_opponent()
     {
+        StartFresh();
         using var game = new BattleFixture(prepare: s => s.SetInt(SaveSettings.TROPHIES_AMOUNT, 50));
         game.Host.RunFor(1.0);
         game.Host.Input.PressMouse(BattleFixture.ScreenOf(PlayButton().RectTransform));
@@ -54,7 +59,8 @@ public class MatchmakingTests
         Assert.InRange(view.enemyTrophies, 15, 84);
         Assert.Equal(view.enemyTrophies, game.Flow.currentEnemyTrophies);
         Assert.Equal(view.enemyTrophies.ToString(), view.opponentTrophiesAmount.Value);
-        Assert.True(game.Flow.aEvents.lastRoundFromMenu);
+        Assert.True(game.Host.RunUntil(() => StartModes().Length == 1, 1));
+        Assert.Equal(["new_game"], StartModes());
         Assert.False(Physics.QueriesHitTriggers);
         Assert.True(game.Flow.pauseCanvas!.buttonAnimator!.GetBool(PauseViewCanvas.ActiveFlag));
         game.Host.RunFor(1.0);
@@ -90,15 +96,17 @@ public class MatchmakingTests
     [Fact]
     public void The_results_new_opponent_button_passes_on_that_the_search_did_not_start_from_the_menus()
     {
+        StartFresh();
         using var game = new BattleFixture();
         game.StartBattle();
         foreach (var enemy in game.Enemies) enemy.SuddenDeathKill();
         game.Host.RunFor(0.6);
         var next = game.Flow.resultCanvas!.victoryParent.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "NEXT");
-        Assert.True(game.Flow.aEvents!.lastRoundFromMenu);
+        Assert.Equal(["new_game"], StartModes());
         game.Click(next);
         Assert.True(game.Home._opponentsView.view.ActiveSelf);
-        Assert.True(game.Host.RunUntil(() => !game.Flow.aEvents.lastRoundFromMenu, 5));
+        Assert.True(game.Host.RunUntil(() => StartModes().Length == 2, 5));
+        Assert.Equal(["new_game", "continue"], StartModes());
         Assert.True(BattleRunning());
         Assert.False(game.Flow.resultCanvas.IsShowing);
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Tests.Support;
+using static Game.Tests.Meta.AnalyticsRecord;
 using static RoadRewardsController;
 
 namespace Game.Tests.Meta;
@@ -95,6 +96,7 @@ public class TrophyRoadTests
     [Fact]
     public void Each_reward_of_the_road_is_claimed_at_its_threshold_in_order_and_grants_what_its_kind_grants()
     {
+        StartFresh();
         using var game = new BattleFixture(prepare: s =>
         {
             s.SetInt(SaveSettings.FIRST_RUN, 1);
@@ -102,7 +104,6 @@ public class TrophyRoadTests
             s.SetString("Drop3", "Fighter");
         });
         var road = Road(game);
-        var analytics = game.Flow.aEvents!;
         for (int i = 0; i < road.rewards.Count - 1; i++)
         {
             var item = road.rewards[i];
@@ -133,7 +134,10 @@ public class TrophyRoadTests
             Assert.Equal(i + 1, Prefs.GetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD));
             Assert.False(item.canClaim);
             Assert.True(item.Look!.tickIcon!.ActiveSelf);
-            Assert.Equal(("Common", RewardGrant.For(item.type).AssetName), (analytics.unlocks[^1].rarity, analytics.unlocks[^1].assetName));
+            game.Host.RunFrames(1);
+            var unlock = FacebookEvents().Last(e => e.Name == "asset unlock");
+            var grant = RewardGrant.For(item.type);
+            Assert.Equal((grant.AssetType, "Common", grant.AssetName), (unlock["asset type"], unlock["asset rarity"], unlock["asset name"]));
         }
         Assert.Equal(1, Prefs.GetInt(SaveSettings.UNIT_SWALLOWER));
         Assert.Equal(6, Prefs.GetInt(SaveSettings.UNIT_ENEMY_COUNT));
