@@ -90,9 +90,22 @@ public sealed partial class LevelManager : Behaviour
     {
         // A battle starts clean: routines of the previous one (turn ends, next turns, freezes) stop here,
         // so a new battle never begins with the sides inverted.
+<<<<<<< HEAD
         AbandonBattle();
         // Same-turn mode belongs to the catalog level: a battle from the menus is an ordinary one.
         gameController.isSameTurnMode = false;
+=======
+        StopAllRoutines();
+        battleNumber++;
+        battleDecided = false;
+        endOfTurn = true;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.02f;
+        // The end of the last battle closed the gate; the player aims again from the first turn.
+        (touchInputGate ?? TouchInputGate.Instance)?.Enable();
+        // Pools left by the last battle's Bombers do not carry over.
+        ArenaTemplates.ClearPools(this);
+>>>>>>> main
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();
@@ -361,7 +374,8 @@ public sealed partial class LevelManager : Behaviour
     {
         endOfTurn = true;
         watchArmed = false;
-        if (gameController.isSameTurnMode) return;
+        // A decided battle hands no turn over: the result stays on screen until the next battle.
+        if (gameController.isSameTurnMode || battleDecided) return;
         foreach (var piece in allPieces)
         {
             if (!EngineObject.IsAlive(piece)) continue;
@@ -399,6 +413,8 @@ public sealed partial class LevelManager : Behaviour
         trajectory?.StopTrajectory();
 
         yield return new WaitForSeconds(spitting ? 3f : 1f);
+        // The battle may have been decided during the pause (a final hit counts its death late).
+        if (battleDecided) yield break;
 
         touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
@@ -415,7 +431,7 @@ public sealed partial class LevelManager : Behaviour
     {
         float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
         yield return new WaitForSeconds(wait);
-        if (!gameController.isPlayerTurn) iaController.AITurn();
+        if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }
 
     public void TurnIndicators(bool _isPlayersTurn)
@@ -439,7 +455,7 @@ public sealed partial class LevelManager : Behaviour
             else allyHp += hp;
         }
         fightCanvas?.ShowView();
-        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log("numAllies :: " + go);
+        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
         fightCanvas?.SetEnemyValues(enemyHp, enemies, currentEnemyTrophies);
     }

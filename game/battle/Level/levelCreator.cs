@@ -53,7 +53,7 @@ public sealed class levelCreator : Behaviour
         {
             if (!string.IsNullOrEmpty(Prefs.GetString(SaveSettings.DropKey(slot)))) continue;
             Prefs.SetString(SaveSettings.DropKey(slot), nameof(CharacterType.Fighter));
-            EngineLog.Log(slot + "dhsf");
+            EngineLog.Log($"{slot}dhsf");
             n--;
         }
         Prefs.Save();

@@ -38,7 +38,8 @@ public class BattleWindowTests
             host.Step(1f / 60f);
             HomeController.Instance!._navigationController.HideHome();
             HomeController.Instance.StartGame(true, 10);
-            for (int i = 0; i < 60; i++) host.Step(1f / 60f);
+            // The banner pops in with the battle and has faded within a second.
+            for (int i = 0; i < 20; i++) host.Step(1f / 60f);
             var start = host.Capture(1f / 60f);
             start.SavePng(WindowFixture.ScreenshotPath("battle-start"));
 
