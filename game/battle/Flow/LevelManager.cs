@@ -90,22 +90,11 @@ public sealed partial class LevelManager : Behaviour
     {
         // A battle starts clean: routines of the previous one (turn ends, next turns, freezes) stop here,
         // so a new battle never begins with the sides inverted.
-<<<<<<< HEAD
         AbandonBattle();
         // Same-turn mode belongs to the catalog level: a battle from the menus is an ordinary one.
         gameController.isSameTurnMode = false;
-=======
-        StopAllRoutines();
-        battleNumber++;
-        battleDecided = false;
-        endOfTurn = true;
-        Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 0.02f;
         // The end of the last battle closed the gate; the player aims again from the first turn.
         (touchInputGate ?? TouchInputGate.Instance)?.Enable();
-        // Pools left by the last battle's Bombers do not carry over.
-        ArenaTemplates.ClearPools(this);
->>>>>>> main
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();
@@ -116,8 +105,6 @@ public sealed partial class LevelManager : Behaviour
         }
         allMovables = new List<MovableWall>(GameObject.FindObjectsOfType<MovableWall>());
         gameController.isPlayerTurn = true;
-        // The player has the first turn: the touch gate is open whatever the last battle left it at.
-        touchInputGate?.Enable();
         finalCamera?.DisableCamera();
         TurnIndicators(gameController.isPlayerTurn);
         InitializeFightCanvas();
