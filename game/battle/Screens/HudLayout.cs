@@ -29,7 +29,7 @@ public static class HudLayout
     public const float BarsHeight = 184f;
 
     /// <summary>The pause button: a square at the right end of the bars' row.</summary>
-    public const float PauseSize = 112f;
+    public const float PauseSize = 120f;
     public static readonly Vector2 PauseAnchor = new(1f, 1f);
     public static readonly Vector2 PausePosition = new(-16f - PauseSize * 0.5f, -(BarsTop + BarsHeight * 0.5f));
 
@@ -37,16 +37,19 @@ public static class HudLayout
     public static readonly Vector2 PromptSize = new(760f, 104f);
     public const float PromptCentre = 82f;
 
+    const string ColumnName = "Portrait Column";
+
     /// <summary>
     /// Makes <paramref name="canvas"/> keep the whole column on screen and returns the column, a
-    /// 1080×1920 rectangle centred on the canvas, to parent the HUD to.
+    /// 1080×1920 rectangle centred on the canvas (made on first use), to parent the HUD to.
     /// </summary>
     public static RectTransform Column(Canvas canvas)
     {
         var scaler = canvas.GameObject.GetComponent<CanvasScaler>() ?? canvas.GameObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(ColumnWidth, ColumnHeight);
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
-        var column = UIObjects.Create("Portrait Column", canvas.Transform);
+        if (canvas.Transform.Find(ColumnName)?.GameObject.GetComponent<RectTransform>() is { } existing) return existing;
+        var column = UIObjects.Create(ColumnName, canvas.Transform);
         column.Place(new Vector2(0.5f, 0.5f), new Vector2(ColumnWidth, ColumnHeight));
         return column;
     }

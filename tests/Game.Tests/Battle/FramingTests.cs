@@ -54,9 +54,12 @@ public class FramingTests
             .ToList();
         Assert.Contains(hud, g => g.GameObject.Name == "Pick Prompt");
         Assert.Contains(hud, g => g.GameObject.Name == "Player Bar");
+        Assert.Contains(hud, g => g.Transform.Parent?.GameObject.Name == "Pause Button");
         foreach (var graphic in hud)
         {
             var r = graphic.RectTransform.GetScreenRect();
+            // Folded away (scaled to nothing): not drawn.
+            if (r.Width < 0.5f || r.Height < 0.5f) continue;
             Assert.True(r.X >= -1 && r.Y >= -1 && r.XMax <= width + 1 && r.YMax <= height + 1, $"{graphic.GameObject.Name} {r} leaves the window");
             bool overlaps = r.X < arena.XMax && r.XMax > arena.X && r.Y < arena.YMax && r.YMax > arena.Y;
             Assert.False(overlaps, $"{graphic.GameObject.Name} {r} covers the arena {arena}");
