@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -8,20 +11,31 @@ using Trevik.Libs.JSON;
 namespace Bench.Json;
 
 /// <summary>
-/// Parse and write of a 1 MB mixed JSON document: the SDK's document model beside System.Text.Json's
-/// JsonNode and Newtonsoft's JObject. JsonNode.Parse builds its nodes lazily, so a variant that walks the
-/// whole parsed tree shows the cost of a materialised tree too.
+/// Parse and write of a 1 MB and a 10 MB mixed JSON document: the SDK's document model beside
+/// System.Text.Json's JsonNode and Utf8JsonWriter and Newtonsoft's JObject.
+/// JsonNode.Parse builds its nodes lazily over the parsed UTF-8, so a variant that walks the whole parsed
+/// tree shows the cost of a materialised tree too. The writers all write one tree of the same values: the
+/// JsonNode peer is built from the SDK's parsed tree (objects, arrays, doubles, texts, booleans), and
+/// "Utf8JsonWriter" writes that tree as UTF-8 into a reused buffer, without making a string.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 [CategoriesColumn]
 [Config(typeof(ThroughputConfig))]
 public class JsonDocumentBenchmarks
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private string text = "";
     private JSONNode ombrel = null!;
-    private JsonNode jsonNode = null!;
+    private JsonNode sameTree = null!;
+    private JsonNode lazyParsed = null!;
     private JObject jObject = null!;
+    private readonly ArrayBufferWriter<byte> utf8 = new();
+    private Utf8JsonWriter utf8Writer = null!;
+
+    [Params(1, 10)]
+    public int Megabytes { get; set; }
 
     private sealed class ThroughputConfig : ManualConfig
     {
@@ -34,10 +48,12 @@ public class JsonDocumentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        text = MixedDocument.Text;
+        text = MixedDocument.Text(Megabytes);
         ombrel = JSONNode.Parse(text)!;
-        jsonNode = JsonNode.Parse(text)!;
+        sameTree = SameTree(ombrel)!;
+        lazyParsed = JsonNode.Parse(text)!;
         jObject = JObject.Parse(text);
+        utf8Writer = new Utf8JsonWriter(utf8);
     }
 
     [Benchmark(Description = "Ombrel JSONNode.Parse"), BenchmarkCategory("Parse")]
@@ -56,10 +72,34 @@ public class JsonDocumentBenchmarks
     public string WriteOmbrel() => ombrel.ToString();
 
     [Benchmark(Baseline = true, Description = "JsonNode.ToJsonString"), BenchmarkCategory("Write")]
-    public string WriteJsonNode() => jsonNode.ToJsonString();
+    public string WriteJsonNode() => sameTree.ToJsonString();
+
+    [Benchmark(Description = "Utf8JsonWriter (bytes)"), BenchmarkCategory("Write")]
+    public int WriteUtf8()
+    {
+        utf8.ResetWrittenCount();
+        utf8Writer.Reset();
+        sameTree.WriteTo(utf8Writer);
+        utf8Writer.Flush();
+        return utf8.WrittenCount;
+    }
+
+    [Benchmark(Description = "JsonNode.ToJsonString, lazy parsed"), BenchmarkCategory("Write")]
+    public string WriteLazyJsonNode() => lazyParsed.ToJsonString();
 
     [Benchmark(Description = "JObject.ToString"), BenchmarkCategory("Write")]
     public string WriteJObject() => jObject.ToString(Formatting.None);
+
+    [Benchmark(Description = "Ombrel indented"), BenchmarkCategory("WriteIndented")]
+    public string WriteOmbrelIndented()
+    {
+        var builder = new StringBuilder();
+        ombrel.WriteToStringBuilder(builder, 0, 2, JSON_TEXTMODE.Indent);
+        return builder.ToString();
+    }
+
+    [Benchmark(Baseline = true, Description = "JsonNode.ToJsonString indented"), BenchmarkCategory("WriteIndented")]
+    public string WriteJsonNodeIndented() => sameTree.ToJsonString(Indented);
 
     private static int CountNodes(JsonNode? node) => node switch
     {
@@ -67,5 +107,16 @@ public class JsonDocumentBenchmarks
         JsonArray array => 1 + array.Sum(CountNodes),
         null => 0,
         _ => 1,
+    };
+
+    /// <summary>A JsonNode tree of the same values as the SDK's tree.</summary>
+    private static JsonNode? SameTree(JSONNode node) => node switch
+    {
+        JSONObject obj => new JsonObject(obj.Select(pair => KeyValuePair.Create(pair.Key, SameTree(pair.Value)))),
+        JSONArray array => new JsonArray(array.Select(SameTree).ToArray()),
+        JSONNumber number => JsonValue.Create(number.AsDouble),
+        JSONBool flag => JsonValue.Create(flag.AsBool),
+        JSONString str => JsonValue.Create(str.Value),
+        _ => null,
     };
 }

@@ -98,20 +98,7 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-    {
-        if (inline) aMode = JSON_TEXTMODE.Compact;
-        bool indent = aMode == JSON_TEXTMODE.Indent;
-        int childIndent = aIndent + aIndentInc;
-        stringBuilder.Append('[');
-        for (int i = 0; i < m_List.Count; i++)
-        {
-            if (i > 0) stringBuilder.Append(',');
-            if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, childIndent);
-            m_List[i].WriteToStringBuilder(stringBuilder, childIndent, aIndentInc, aMode);
-        }
-        if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, aIndent);
-        stringBuilder.Append(']');
-    }
+        => JSONTextWriter.WriteContainer(stringBuilder, this, aIndent, aIndentInc, aMode);
 
     /// <summary>The parser's insertion (null entries are dropped).</summary>
     internal void AddParsed(JSONNode? item)

@@ -125,24 +125,7 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-    {
-        if (inline) aMode = JSON_TEXTMODE.Compact;
-        bool indent = aMode == JSON_TEXTMODE.Indent;
-        int childIndent = aIndent + aIndentInc;
-        stringBuilder.Append('{');
-        for (int i = 0; i < m_Dict.Count; i++)
-        {
-            var entry = m_Dict.EntryAt(i);
-            if (i > 0) stringBuilder.Append(',');
-            if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, childIndent);
-            stringBuilder.Append('"');
-            JSONTextWriter.AppendEscaped(stringBuilder, entry.Key);
-            stringBuilder.Append(indent ? "\" : " : "\":");
-            entry.Value.WriteToStringBuilder(stringBuilder, childIndent, aIndentInc, aMode);
-        }
-        if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, aIndent);
-        stringBuilder.Append('}');
-    }
+        => JSONTextWriter.WriteContainer(stringBuilder, this, aIndent, aIndentInc, aMode);
 
     /// <summary>The parser's insertion: the same rules as <see cref="Add(string?, JSONNode?)"/> without virtual dispatch.</summary>
     internal void AddParsed(string key, JSONNode? item)
