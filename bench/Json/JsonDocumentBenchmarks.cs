@@ -13,8 +13,9 @@ namespace Bench.Json;
 /// <summary>
 /// Parse and write of a 1 MB and a 10 MB mixed JSON document: the SDK's document model beside
 /// System.Text.Json's JsonNode and Utf8JsonWriter and Newtonsoft's JObject.
-/// JsonNode.Parse builds its nodes lazily over the parsed UTF-8, so a variant that walks the whole parsed
-/// tree shows the cost of a materialised tree too. The writers all write one tree of the same values: the
+/// Both parsers build their nodes lazily (JsonNode over a copy of the text in UTF-8, the SDK's containers
+/// from rows over the text itself), so variants that walk the whole parsed tree show the cost of a
+/// materialised tree too. The writers all write one tree of the same values: the
 /// JsonNode peer is built from the SDK's parsed tree (objects, arrays, doubles, texts, booleans), and
 /// "Utf8JsonWriter" writes that tree as UTF-8 into a reused buffer, without making a string.
 /// </summary>
@@ -62,6 +63,9 @@ public class JsonDocumentBenchmarks
     [Benchmark(Baseline = true, Description = "JsonNode.Parse"), BenchmarkCategory("Parse")]
     public JsonNode? ParseJsonNode() => JsonNode.Parse(text);
 
+    [Benchmark(Description = "Ombrel JSONNode.Parse + walk"), BenchmarkCategory("Parse")]
+    public int ParseOmbrelMaterialised() => CountNodes(JSONNode.Parse(text));
+
     [Benchmark(Description = "JsonNode.Parse + walk"), BenchmarkCategory("Parse")]
     public int ParseJsonNodeMaterialised() => CountNodes(JsonNode.Parse(text));
 
@@ -100,6 +104,14 @@ public class JsonDocumentBenchmarks
 
     [Benchmark(Baseline = true, Description = "JsonNode.ToJsonString indented"), BenchmarkCategory("WriteIndented")]
     public string WriteJsonNodeIndented() => sameTree.ToJsonString(Indented);
+
+    private static int CountNodes(JSONNode? node) => node switch
+    {
+        JSONObject obj => 1 + obj.Sum(pair => CountNodes(pair.Value)),
+        JSONArray array => 1 + array.Sum(CountNodes),
+        null => 0,
+        _ => 1,
+    };
 
     private static int CountNodes(JsonNode? node) => node switch
     {

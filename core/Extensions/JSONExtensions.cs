@@ -38,7 +38,7 @@ public static partial class JSONExtensions
     {
         if (array is null) return null;
         var list = new List<N>();
-        foreach (var node in array.m_List)
+        foreach (var node in array.Items)
             if (node is N typed) list.Add(typed);
         return list;
     }
@@ -91,7 +91,7 @@ public static partial class JSONExtensions
         {
             if (value is not JSONArray array || array.Count == 0) continue;
             var list = new List<R>(array.Count);
-            foreach (var element in array.m_List) list.Add(ConvertInto<R>(element.AsObject));
+            foreach (var element in array.Items) list.Add(ConvertInto<R>(element.AsObject));
             result[key] = list;
         }
         return result;

@@ -100,5 +100,5 @@ internal struct MergeStep
         => new() { BaseObject = baseObject, Members = newObject.ToArray() };
 
     public static MergeStep Of(JSONArray baseArray, JSONArray newArray)
-        => new() { BaseArray = baseArray, Elements = newArray.m_List.ToArray() };
+        => new() { BaseArray = baseArray, Elements = newArray.Items.ToArray() };
 }

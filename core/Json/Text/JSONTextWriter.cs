@@ -119,7 +119,7 @@ internal static class JSONTextWriter
                 bool childCompact = frame.Compact;
                 if (frame.Object is { } obj)
                 {
-                    var entries = obj.m_Dict;
+                    var entries = obj.Entries;
                     if (frame.Next == entries.Count)
                     {
                         Close(ref output, '}', in frame);
@@ -136,7 +136,7 @@ internal static class JSONTextWriter
                 }
                 else
                 {
-                    var list = frame.Array!.m_List;
+                    var list = frame.Array!.Items;
                     if (frame.Next == list.Count)
                     {
                         Close(ref output, ']', in frame);

@@ -145,4 +145,40 @@ public class ParserTests
         Assert.Equal(text, once);
         Assert.Equal(once, JSONNode.Parse(once)!.ToString());
     }
+    [Fact]
+    public void Arbitrary_texts_parse_as_the_rules_read_one_character_at_a_time()
+    {
+        string[] pieces =
+        [
+            "{", "}", "[", "]", ":", ",", "\"", "\"", " ", "\t", "\n", "\r", "a", "bc", "1", "-2.5", "1e3", "true", "NULL",
+            "\\", "\\n", "\\\"", "\\u0041", "\\u00e9", "\\uZZZZ", "\\/", "é", "\"k\":", "\"v\",", "{\"a\":", "[1,",
+        ];
+        var random = new Random(12);
+        var mismatches = new List<string>();
+        for (int n = 0; n < 50_000 && mismatches.Count < 5; n++)
+        {
+            var text = new System.Text.StringBuilder();
+            int count = random.Next(1, 30);
+            for (int p = 0; p < count; p++) text.Append(pieces[random.Next(pieces.Length)]);
+            string input = text.ToString();
+            string expected = Outcome(() => ReferenceParser.Parse(input));
+            string actual = Outcome(() => JSONNode.Parse(input));
+            if (expected != actual) mismatches.Add(input + " => " + actual + " instead of " + expected);
+        }
+        Assert.Empty(mismatches);
+
+        static string Outcome(Func<JSONNode?> parse)
+        {
+            try
+            {
+                return parse()?.ToString() ?? "(none)";
+            }
+            catch (FormatException error)
+            {
+                return error.Message.StartsWith("JSON Parse: Too many", StringComparison.Ordinal) || error.Message.StartsWith("JSON Parse: Quotation", StringComparison.Ordinal)
+                    ? error.Message
+                    : "(broken escape)";
+            }
+        }
+    }
 }
