@@ -27,7 +27,7 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
         m_SourceRow = row;
     }
 
-    /// <summary>The elements.</summary>
+    /// <summary>The elements, built from the parsed text when first needed.</summary>
     internal List<JSONNode> Items => m_List ?? Build();
 
     /// <summary>When set, this array and everything inside it are written compact even in indented mode.</summary>
@@ -40,12 +40,17 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     [AllowNull]
     public override JSONNode this[int aIndex]
     {
-        get => aIndex >= 0 && aIndex < Items.Count ? Items[aIndex] : new JSONLazyCreator(this);
+        get
+        {
+            var items = Items;
+            return aIndex >= 0 && aIndex < items.Count ? items[aIndex] : new JSONLazyCreator(this);
+        }
         set
         {
             if (IsNullLike(value)) return;
-            if (aIndex < 0 || aIndex >= Items.Count) Items.Add(value!);
-            else Items[aIndex] = value!;
+            var items = Items;
+            if (aIndex < 0 || aIndex >= items.Count) items.Add(value!);
+            else items[aIndex] = value!;
         }
     }
 
@@ -80,9 +85,10 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
 
     public override JSONNode? Remove(int aIndex)
     {
-        if (aIndex < 0 || aIndex >= Items.Count) return null;
-        JSONNode removed = Items[aIndex];
-        Items.RemoveAt(aIndex);
+        var items = Items;
+        if (aIndex < 0 || aIndex >= items.Count) return null;
+        JSONNode removed = items[aIndex];
+        items.RemoveAt(aIndex);
         return removed;
     }
 

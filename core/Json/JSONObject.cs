@@ -30,8 +30,8 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
         m_SourceRow = row;
     }
 
-    /// <summary>The entries.</summary>
-    internal OrderedNodeMap Entries => m_Dict ?? Build();
+    /// <summary>The entries, built from the parsed text when first needed.</summary>
+    internal OrderedNodeMap Map => m_Dict ?? Build();
 
     /// <summary>When set, this object and everything inside it are written compact even in indented mode.</summary>
     public bool inline;
@@ -44,14 +44,14 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
         get
         {
             ArgumentNullException.ThrowIfNull(aKey);
-            int position = Entries.IndexOf(aKey);
-            return position >= 0 ? Entries.EntryAt(position).Value : new JSONLazyCreator(this, aKey);
+            int position = Map.IndexOf(aKey);
+            return position >= 0 ? Map.EntryAt(position).Value : new JSONLazyCreator(this, aKey);
         }
         set
         {
             if (IsNullLike(value)) return;
             ArgumentNullException.ThrowIfNull(aKey);
-            Entries.Set(aKey, value!);
+            Map.Set(aKey, value!);
         }
     }
 
@@ -59,11 +59,11 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     [AllowNull]
     public override JSONNode this[int aIndex]
     {
-        get => aIndex >= 0 && aIndex < Entries.Count ? Entries.EntryAt(aIndex).Value : null!;
+        get => aIndex >= 0 && aIndex < Map.Count ? Map.EntryAt(aIndex).Value : null!;
         set
         {
-            if (aIndex < 0 || aIndex >= Entries.Count || IsNullLike(value)) return;
-            Entries.SetValueAt(aIndex, value!);
+            if (aIndex < 0 || aIndex >= Map.Count || IsNullLike(value)) return;
+            Map.SetValueAt(aIndex, value!);
         }
     }
 
@@ -71,7 +71,7 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 
     public override string Stringified => ToString();
 
-    public override int Count => Entries.Count;
+    public override int Count => Map.Count;
 
     public override bool IsObject => true;
 
@@ -85,7 +85,7 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     {
         if (IsNullLike(aItem) || aItem!.IsNull) return;
         if (string.IsNullOrEmpty(aKey) || !aItem.HasNodeText) return;
-        Entries.Set(aKey, aItem);
+        Map.Set(aKey, aItem);
     }
 
     public override JSONNode Accumulate(string? aKey, JSONNode? aItem)
@@ -99,25 +99,25 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     public override JSONNode? Remove(string aKey)
     {
         ArgumentNullException.ThrowIfNull(aKey);
-        int position = Entries.IndexOf(aKey);
+        int position = Map.IndexOf(aKey);
         return position >= 0 ? RemoveAtPosition(position) : null;
     }
 
     public override JSONNode? Remove(int aIndex)
-        => aIndex >= 0 && aIndex < Entries.Count ? RemoveAtPosition(aIndex) : null;
+        => aIndex >= 0 && aIndex < Map.Count ? RemoveAtPosition(aIndex) : null;
 
     /// <exception cref="ArgumentNullException">The key is null.</exception>
     public bool Has(string aKey)
     {
         ArgumentNullException.ThrowIfNull(aKey);
-        return Entries.IndexOf(aKey) >= 0;
+        return Map.IndexOf(aKey) >= 0;
     }
 
     public IEnumerable<string> Keys
     {
         get
         {
-            foreach (var entry in Entries.Entries()) yield return entry.Key;
+            foreach (var entry in Map.Entries()) yield return entry.Key;
         }
     }
 
@@ -125,11 +125,11 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     {
         get
         {
-            foreach (var entry in Entries.Entries()) yield return entry.Value;
+            foreach (var entry in Map.Entries()) yield return entry.Value;
         }
     }
 
-    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => Entries.Entries().GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => Map.Entries().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -149,8 +149,8 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 
     private JSONNode RemoveAtPosition(int position)
     {
-        JSONNode removed = Entries.EntryAt(position).Value;
-        Entries.RemoveAt(position);
+        JSONNode removed = Map.EntryAt(position).Value;
+        Map.RemoveAt(position);
         return removed;
     }
 }

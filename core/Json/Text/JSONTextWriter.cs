@@ -119,7 +119,7 @@ internal static class JSONTextWriter
                 bool childCompact = frame.Compact;
                 if (frame.Object is { } obj)
                 {
-                    var entries = obj.Entries;
+                    var entries = obj.Map;
                     if (frame.Next == entries.Count)
                     {
                         Close(ref output, '}', in frame);

@@ -99,7 +99,7 @@ internal sealed class ParsedText
         next = index + 1;
         if ((row.Kind & RowKind.RawText) == 0) return TokenNode(Text.AsSpan(row.TextStart, row.TextLength), row);
 
-        var token = new ParserToken(Text);
+        var token = new TokenBuffer(Text);
         RawToken.Read(Text, row.TextStart, row.TextStart + row.TextLength, ref token);
         return TokenNode(token.Span, row);
     }
@@ -131,7 +131,7 @@ internal sealed class ParsedText
     private string Key(in ParsedRow row)
     {
         if ((row.Kind & RowKind.RawKey) == 0) return KeyCache.Get(Text.AsSpan(row.KeyStart, row.KeyLength));
-        var token = new ParserToken(Text);
+        var token = new TokenBuffer(Text);
         RawToken.Read(Text, row.KeyStart, row.KeyStart + row.KeyLength, ref token);
         return KeyCache.Get(token.Span);
     }

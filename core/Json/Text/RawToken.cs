@@ -14,7 +14,7 @@ internal static class RawToken
     public static readonly SearchValues<char> QuotedStops = SearchValues.Create("\"\\\n\r");
     public static readonly SearchValues<char> PlainStops = SearchValues.Create("{}[]:,\"\\ \t\n\r");
 
-    public static void Read(string text, int from, int to, ref ParserToken token)
+    public static void Read(string text, int from, int to, ref TokenBuffer token)
     {
         bool inQuotes = false;
         int i = from;

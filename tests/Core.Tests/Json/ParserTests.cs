@@ -137,6 +137,32 @@ public class ParserTests
     }
 
     [Fact]
+    public void A_parsed_document_first_read_by_several_threads_at_once_is_the_same_for_all()
+    {
+        string text = "{" + string.Join(",", Enumerable.Range(0, 60).Select(i => $"\"k{i}\":{{\"list\":[{i},\"v\\n{i}\",{{\"x\":{i}}}]}}")) + "}";
+        string expected = JSONNode.Parse(text)!.ToString();
+        const int threads = 8;
+        for (int round = 0; round < 40; round++)
+        {
+            JSONNode root = JSONNode.Parse(text)!;
+            var texts = new string[threads];
+            var children = new JSONNode[threads];
+            using var start = new Barrier(threads);
+            var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+            {
+                start.SignalAndWait();
+                children[t] = root["k7"]["list"][2];
+                texts[t] = root.ToString();
+            })).ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+
+            Assert.All(texts, written => Assert.Equal(expected, written));
+            Assert.All(children, child => Assert.Same(children[0], child));
+        }
+    }
+
+    [Fact]
     public void Round_trip_of_a_mixed_document_is_stable()
     {
         const string text = "{\"id\":1234567890123,\"name\":\"Zoë \\\"Z\\\"\",\"tags\":[\"a\",\"b\"],\"score\":0.125,\"ok\":false," +
