@@ -8,7 +8,7 @@ using Trevik.ServicesManager;
 
 /// <summary>
 /// The game scene: the SDK's services, battle services and catalogs, camera and light, the arena with its variants, slots
-/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent.
+/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent, and the menus.
 /// </summary>
 public static class BattleScene
 {
@@ -29,6 +29,7 @@ public static class BattleScene
         PieceTemplates.Register();
         ArenaTemplates.Register();
         EffectTemplates.Register();
+        LevelTemplates.Register();
         BattleScreens.Register();
         SceneManager.Register(Name, Build);
     }
@@ -105,7 +106,7 @@ public static class BattleScene
         manager.finalCamera = killCamera;
         BuildLegacyDrawers();
         BattleScreens.Build(manager);
-        flow.AddComponent<BattleAutoRunner>();
+        MenuScene.Build(manager, controller, creator);
     }
 
     /// <summary>The kill camera: a rig whose virtual camera looks down at the rig's centre from close by, above the battle view in priority.</summary>
