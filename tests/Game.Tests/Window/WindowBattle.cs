@@ -35,7 +35,8 @@ public sealed class WindowBattle : IDisposable
         Host.Step(Frame);
     }
 
-    public const float Frame = 1f / 60f;
+    /// <summary>Game time per frame; a longer one renders fewer frames while a battle plays out.</summary>
+    public float Frame { get; set; } = 1f / 60f;
 
     public LevelManager Flow => LevelManager.Instance!;
 
