@@ -92,6 +92,7 @@ public sealed partial class LevelManager : Behaviour
         StopAllRoutines();
         battleNumber++;
         battleDecided = false;
+        turnsPlayed = 0;
         endOfTurn = true;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.02f;
@@ -241,6 +242,13 @@ public sealed partial class LevelManager : Behaviour
             piece.selectedPiece = false;
             if (piece.IsActiveAndEnabled) piece.Capsule.IsTrigger = false;
         }
+        turnsPlayed++;
+        // The last turn a battle may take closes without handing over: the result is decided now.
+        if (!ftue && !battleDecided && turnsPlayed >= TurnLimit)
+        {
+            EndAtTurnLimit();
+            return;
+        }
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         StartRoutine(waitTurn());
     }
@@ -311,6 +319,8 @@ public sealed partial class LevelManager : Behaviour
             if (piece.CompareTag(PlayerPiece.EnemyTag)) enemyHp += hp;
             else allyHp += hp;
         }
+        playerStartHp = allyHp;
+        enemyStartHp = enemyHp;
         fightCanvas?.ShowView();
         foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log("numAllies :: " + go);
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
@@ -371,6 +381,7 @@ public sealed partial class LevelManager : Behaviour
     {
         var template = levelsInfo.GetLevelInfo(currentLevel);
         endOfTurn = true;
+        turnsPlayed = 0;
         allPieces = new List<PlayerPiece>();
         allMovables = new List<MovableWall>();
         var made = Engine.Scenes.Templates.Instantiate(template);

@@ -6,7 +6,7 @@ namespace Game.Tests.Battle;
 public class ReplayTests
 {
     /// <summary>Plays one seeded battle in a process of its own (the test assembly's entry point) and returns what it printed.</summary>
-    static async Task<List<string>> PlayInChild(int seed, bool everything, bool tiered)
+    static async Task<List<string>> PlayInChild(int seed, bool everything, int trophies, bool tiered)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -14,7 +14,7 @@ public class ReplayTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", typeof(Program).Assembly.Location, "replay", seed.ToString(CultureInfo.InvariantCulture), everything ? "1" : "0" })
+        foreach (var arg in new[] { "exec", typeof(Program).Assembly.Location, "replay", seed.ToString(CultureInfo.InvariantCulture), everything ? "1" : "0", trophies.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         // One child compiles as a player's game does (tiered), the other optimises everything at once:
         // when and how methods are compiled must not show in the battle.
@@ -34,12 +34,12 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData(57, false)]
-    [InlineData(57, true)]
-    [InlineData(12, true)]
-    public async Task A_seeded_battle_replays_pose_for_pose_in_another_process(int seed, bool everything)
+    [InlineData(57, false, 0)]
+    [InlineData(57, true, 0)]
+    [InlineData(12, true, 120)]
+    public async Task A_seeded_battle_replays_pose_for_pose_in_another_process(int seed, bool everything, int trophies)
     {
-        var runs = await Task.WhenAll(PlayInChild(seed, everything, tiered: true), PlayInChild(seed, everything, tiered: false));
+        var runs = await Task.WhenAll(PlayInChild(seed, everything, trophies, tiered: true), PlayInChild(seed, everything, trophies, tiered: false));
         var (first, second) = (runs[0], runs[1]);
         Assert.True(first.Count > 8, $"seed {seed}: too short a battle to compare: {string.Join(" / ", first)}");
         for (int turn = 0; turn < Math.Min(first.Count, second.Count); turn++)

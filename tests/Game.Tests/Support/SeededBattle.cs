@@ -24,12 +24,20 @@ public static class SeededBattle
         for (int slot = 1; slot <= 6; slot++) s.SetString(SaveSettings.DropKey(slot), Army[(slot + seed) % Army.Length]);
     }
 
-    /// <summary>How one battle went.</summary>
-    public sealed record Outcome(int Turns, bool PlayerWon, IReadOnlyList<ulong> TurnHashes);
+    /// <summary>How one battle went: launches played, the result, whether the turn limit decided it, the pose hash of every turn.</summary>
+    public sealed record Outcome(int Turns, bool PlayerWon, bool AtTurnLimit, IReadOnlyList<ulong> TurnHashes);
 
-    /// <summary>Opens a fixture for <paramref name="seed"/>; with <paramref name="everything"/> every kind and arena feature is in.</summary>
-    public static BattleFixture Open(int seed, bool everything) =>
-        everything ? new BattleFixture(seed, prepare: s => UnlockEverything(s, seed)) : new BattleFixture(seed);
+    /// <summary>
+    /// Opens a fixture for <paramref name="seed"/> with the player at <paramref name="trophies"/> (the
+    /// computer aims every shot from 100 on); with <paramref name="everything"/> every kind and arena
+    /// feature is in, six against six.
+    /// </summary>
+    public static BattleFixture Open(int seed, bool everything, int trophies = 0) =>
+        new(seed, prepare: s =>
+        {
+            if (everything) UnlockEverything(s, seed);
+            s.SetInt(SaveSettings.TROPHIES_AMOUNT, trophies);
+        });
 
     /// <summary>
     /// Plays the battle to its result; throws with the battle's state when a turn never comes back, a
@@ -58,7 +66,7 @@ public static class SeededBattle
             if (!battle.Flow.battleDecided) turns++;
         }
         hashes.Add(PoseHash(battle));
-        return new Outcome(turns, battle.Flow.resultCanvas!.winView.ActiveSelf, hashes);
+        return new Outcome(turns, battle.Flow.resultCanvas!.winView.ActiveSelf, battle.Flow.turnsPlayed >= LevelManager.TurnLimit, hashes);
     }
 
     /// <summary>
