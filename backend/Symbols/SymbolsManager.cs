@@ -1,5 +1,7 @@
+using Engine.Assets;
 using Ombrel.Tools.Dictionaries;
 using Trevik.Libs.JSON;
+using Trevik.Services.ExternalServices.TrevikerChecker;
 using Trevik.Tools.OmbrelData;
 
 namespace Trevik.Services.DevTools;
@@ -15,6 +17,11 @@ public sealed class SymbolsManager : SettingsAssetSingleton<SymbolsManager>
     public const string CACHE_KEY = "SYMBOLS";
     public const string FILE_PATH = "symbols.json";
 
+    /// <summary>The symbols of development builds, used in place of the player build's on staff devices.</summary>
+    public const string DevelopmentAssetPath = FolderPrefix + "Development/SymbolsManager";
+
+    static bool buildVariantChosen;
+
     public StringBoolDictionary _independentSymbols = new();
     public StringStringDictionary _dependentSymbols = new();
 
@@ -22,7 +29,30 @@ public sealed class SymbolsManager : SettingsAssetSingleton<SymbolsManager>
 
     public SymbolsManager(JSONObject? json) => Init(json);
 
-    public static SymbolsManager Get() => Instance;
+    /// <summary>
+    /// The registry. On first use a staff device (a development build, the editor or a test install)
+    /// takes the development symbols when the build ships them; every other device the player build's.
+    /// </summary>
+    public static SymbolsManager Get()
+    {
+        if (!buildVariantChosen)
+        {
+            buildVariantChosen = true;
+            if (TrevikerChecker.IsTreviker("") && Resources.Load<SymbolsManager>(DevelopmentAssetPath) is { } development)
+            {
+                Instance = development;
+                development.OnInit();
+            }
+        }
+        return Instance;
+    }
+
+    /// <summary>Forgets the registry and the build variant chosen (tests).</summary>
+    internal static void ForgetForTests()
+    {
+        buildVariantChosen = false;
+        Instance = null!;
+    }
 
     public override void OnInit() { }
 

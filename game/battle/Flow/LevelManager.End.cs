@@ -40,6 +40,7 @@ public sealed partial class LevelManager
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.WinScreen(TrophiesPerWin);
         fightCanvas?.HideView();
+        ClearTurnScreens();
     }
 
     public bool allyDie(int damage)
@@ -63,6 +64,7 @@ public sealed partial class LevelManager
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.LoseScreen();
         fightCanvas?.HideView();
+        ClearTurnScreens();
     }
 
     /// <summary>
@@ -97,6 +99,14 @@ public sealed partial class LevelManager
         foreach (var piece in allPieces)
             if (EngineObject.IsAlive(piece) && !piece.IsDead && piece.CompareTag(PlayerPiece.EnemyTag) == isEnemy) left += MathF.Max(piece.characterHp, 0f);
         return startHp > 0 ? left / startHp : 0f;
+    }
+
+    /// <summary>Nothing of the turn shows through a result: banner and prompt go, and the player can no longer aim.</summary>
+    void ClearTurnScreens()
+    {
+        phaseCanvas?.HideBanners();
+        selectPieceCanvas?.Hide();
+        (touchInputGate ?? TouchInputGate.Instance)?.Disable();
     }
 
     /// <summary>The last piece of a side dies by damage: a second of frozen time under the kill camera, then the death.</summary>

@@ -96,6 +96,8 @@ public sealed partial class LevelManager : Behaviour
         endOfTurn = true;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.02f;
+        // The end of the last battle closed the gate; the player aims again from the first turn.
+        (touchInputGate ?? TouchInputGate.Instance)?.Enable();
         // Pools left by the last battle's Bombers do not carry over.
         ArenaTemplates.ClearPools(this);
         lvlCreator?.SpawnPlayer();
@@ -235,7 +237,8 @@ public sealed partial class LevelManager : Behaviour
     {
         endOfTurn = true;
         watchArmed = false;
-        if (gameController.isSameTurnMode) return;
+        // A decided battle hands no turn over: the result stays on screen until the next battle.
+        if (gameController.isSameTurnMode || battleDecided) return;
         foreach (var piece in allPieces)
         {
             if (!EngineObject.IsAlive(piece)) continue;
@@ -280,6 +283,8 @@ public sealed partial class LevelManager : Behaviour
         trajectory?.StopTrajectory();
 
         yield return new WaitForSeconds(spitting ? 3f : 1f);
+        // The battle may have been decided during the pause (a final hit counts its death late).
+        if (battleDecided) yield break;
 
         touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
@@ -296,7 +301,7 @@ public sealed partial class LevelManager : Behaviour
     {
         float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
         yield return new WaitForSeconds(wait);
-        if (!gameController.isPlayerTurn) iaController.AITurn();
+        if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }
 
     public void TurnIndicators(bool _isPlayersTurn)
@@ -322,7 +327,7 @@ public sealed partial class LevelManager : Behaviour
         playerStartHp = allyHp;
         enemyStartHp = enemyHp;
         fightCanvas?.ShowView();
-        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log("numAllies :: " + go);
+        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
         fightCanvas?.SetEnemyValues(enemyHp, enemies, currentEnemyTrophies);
     }

@@ -85,6 +85,8 @@ public static class BattleScreens
         phase.view = view.GameObject;
         phase.playerTurn = Banner("Player Turn", view.Transform, "YOUR TURN", Palette.Player);
         phase.enemyTurn = Banner("Enemy Turn", view.Transform, "ENEMY TURN", Palette.Enemy);
+        phase.playerGroup = phase.playerTurn.AddComponent<CanvasGroup>();
+        phase.enemyGroup = phase.enemyTurn.AddComponent<CanvasGroup>();
         return phase;
     }
 

@@ -95,7 +95,7 @@ public sealed class StoreHost : IDisposable
         WorkspaceSettings.ForgetInstance();
         ApplicationSettings.ForgetInstance();
         KeystoreSettings.ForgetInstance();
-        SymbolsManager.ForgetInstance();
+        SymbolsManager.ForgetForTests();
         ApplicationController.Application = null;
     }
 

@@ -1,3 +1,6 @@
+using Backend.Tests.Support;
+using Engine.Assets;
+using Platform.Device;
 using Trevik.Libs.JSON;
 using Trevik.Services.DevTools;
 
@@ -5,6 +8,27 @@ namespace Backend.Tests.Symbols;
 
 public sealed class SymbolsManagerTests
 {
+    [Theory]
+    [InlineData("Store", "PLAYER")]
+    [InlineData("DeveloperBuild", "DEV")]
+    public void Staff_devices_take_the_development_symbols_and_players_the_player_ones(string installMode, string expected)
+    {
+        using var host = new StoreHost();
+        Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, installMode);
+        try
+        {
+            Resources.Register("SymbolsManager", new SymbolsManager(JSONNode.Parse("{\"independentSymbols\":[\"PLAYER\"]}")!.AsObject));
+            Resources.Register(SymbolsManager.DevelopmentAssetPath, new SymbolsManager(JSONNode.Parse("{\"independentSymbols\":[\"DEV\"]}")!.AsObject));
+            var symbols = SymbolsManager.Get();
+            Assert.True(symbols.ContainsIndependentSymbol(expected));
+            Assert.Same(symbols, SymbolsManager.Get());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, null);
+        }
+    }
+
     [Fact]
     public void Removed_symbols_stay_listed_switched_off_or_empty()
     {

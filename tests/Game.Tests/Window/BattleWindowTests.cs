@@ -34,7 +34,8 @@ public class BattleWindowTests
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
             SceneManager.LoadSceneNow(BattleScene.Name);
-            for (int i = 0; i < 50; i++) host.Step(1f / 60f);
+            // The banner pops in with the battle and has faded within a second.
+            for (int i = 0; i < 20; i++) host.Step(1f / 60f);
             var start = host.Capture(1f / 60f);
             start.SavePng(WindowFixture.ScreenshotPath("battle-start"));
 
