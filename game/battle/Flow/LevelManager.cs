@@ -177,10 +177,17 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>A piece was launched: watch the pieces until they all rest.</summary>
     public void ChooseNextPieces() => StartRoutine(InitializeNextPieces());
 
+    // The waits of the turn routines, made once: a turn allocates only its routines.
+    static readonly WaitForSeconds OpeningPause = new(0.01f);
+    static readonly WaitForSeconds TurnEndPause = new(1f);
+    static readonly WaitForSeconds SpitPause = new(3f);
+    WaitUntil? untilTurnClosed, untilSpeedFilled;
+    readonly List<DecayingElement> decayingPass = new();
+
     IEnumerator InitializeNextPieces()
     {
         int battle = battleNumber;
-        yield return new WaitForSeconds(0.01f);
+        yield return OpeningPause;
         if (allPieces.Count == 0) RefillPieces();
         endOfTurn = false;
         // The launch acts in the next physics step: a turn is not watched before that step has run,
@@ -188,9 +195,9 @@ public sealed partial class LevelManager : Behaviour
         yield return WaitForFixedUpdate.Instance;
         watchArmed = true;
         watchStartedAt = Time.GameTime;
-        yield return new WaitUntil(() => endOfTurn);
+        yield return untilTurnClosed ??= new WaitUntil(() => endOfTurn);
         if (battle != battleNumber) yield break;
-        yield return new WaitUntil(() => speedFilled);
+        yield return untilSpeedFilled ??= new WaitUntil(() => speedFilled);
         UpdateAllPiecesSpeedBars();
         if (gameController.isSameTurnMode) iaController.InitializeNextPieces();
     }
@@ -273,7 +280,10 @@ public sealed partial class LevelManager : Behaviour
         foreach (var wall in allMovables)
             if (EngineObject.IsAlive(wall)) wall.Move();
         // Elements that expire leave the list during the pass: walk a copy so each one ages once.
-        foreach (var element in decaying.ToArray()) element.PassTurn();
+        decayingPass.Clear();
+        decayingPass.AddRange(decaying);
+        foreach (var element in decayingPass) element.PassTurn();
+        decayingPass.Clear();
         bool spitting = false;
         foreach (var piece in allPieces)
         {
@@ -282,7 +292,7 @@ public sealed partial class LevelManager : Behaviour
         }
         trajectory?.StopTrajectory();
 
-        yield return new WaitForSeconds(spitting ? 3f : 1f);
+        yield return spitting ? SpitPause : TurnEndPause;
         // The battle may have been decided during the pause (a final hit counts its death late).
         if (battleDecided) yield break;
 

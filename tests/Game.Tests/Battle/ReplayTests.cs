@@ -1,36 +1,19 @@
-using System.Diagnostics;
 using System.Globalization;
+using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 
 public class ReplayTests
 {
-    /// <summary>Plays one seeded battle in a process of its own (the test assembly's entry point) and returns what it printed.</summary>
+    /// <summary>Plays one seeded battle in a process of its own and returns its pose hash per turn, then its result.</summary>
     static async Task<List<string>> PlayInChild(int seed, bool everything, int trophies, bool tiered)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "exec", typeof(Program).Assembly.Location, "replay", seed.ToString(CultureInfo.InvariantCulture), everything ? "1" : "0", trophies.ToString(CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(arg);
-        // One child compiles as a player's game does (tiered), the other optimises everything at once:
-        // when and how methods are compiled must not show in the battle.
-        start.Environment["DOTNET_TieredCompilation"] = tiered ? "1" : "0";
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var errors = child.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try { await child.WaitForExitAsync(limit.Token); }
-        catch (OperationCanceledException)
-        {
-            child.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"seed {seed}: the replay did not finish in time");
-        }
-        Assert.True(child.ExitCode == 0, $"seed {seed}: the replay failed: {await errors}");
-        return (await output).Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("hash ") || l.StartsWith("result ")).ToList();
+        var lines = await TestProcess.Run(
+            ["replay", seed.ToString(CultureInfo.InvariantCulture), everything ? "1" : "0", trophies.ToString(CultureInfo.InvariantCulture)],
+            // One child compiles as a player's game does (tiered), the other optimises everything at once:
+            // when and how methods are compiled must not show in the battle.
+            new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = tiered ? "1" : "0" });
+        return lines.Where(l => l.StartsWith("hash ") || l.StartsWith("result ")).ToList();
     }
 
     [Theory]

@@ -33,11 +33,44 @@ public static class SeededBattle
     /// feature is in, six against six.
     /// </summary>
     public static BattleFixture Open(int seed, bool everything, int trophies = 0) =>
-        new(seed, prepare: s =>
+        new(seed, prepare: s => Prepare(s, seed, everything, trophies));
+
+    static void Prepare(PreferenceStore s, int seed, bool everything, int trophies)
+    {
+        if (everything) UnlockEverything(s, seed);
+        s.SetInt(SaveSettings.TROPHIES_AMOUNT, trophies);
+    }
+
+    /// <summary>The player's trophies for a soak seed: every skill from half the shots aimed (0) to all of them (100 and more).</summary>
+    public static int SoakTrophies(int seed) => seed * 37 % 151;
+
+    /// <summary>
+    /// Plays the seeds' battles one after another in one game scene, as a player's game goes from battle
+    /// to battle: before each, the saved progress is set for its seed and the random source seeded.
+    /// </summary>
+    public static IEnumerable<(int Seed, Outcome Outcome, IReadOnlyList<string> Errors)> PlaySeries(IEnumerable<int> seeds, bool everything, Func<int, int> trophiesOf)
+    {
+        BattleFixture? battle = null;
+        try
         {
-            if (everything) UnlockEverything(s, seed);
-            s.SetInt(SaveSettings.TROPHIES_AMOUNT, trophies);
-        });
+            foreach (int seed in seeds)
+            {
+                if (battle == null) battle = Open(seed, everything, trophiesOf(seed));
+                else
+                {
+                    Prepare(battle.Store, seed, everything, trophiesOf(seed));
+                    Trevik.Tools.Class.GlobalRandom.InitState(seed);
+                    battle.Errors.Clear();
+                }
+                var outcome = PlayOut(battle, seed, maxTurns: LevelManager.TurnLimit + 1);
+                yield return (seed, outcome, battle.Errors.ToArray());
+            }
+        }
+        finally
+        {
+            battle?.Dispose();
+        }
+    }
 
     /// <summary>
     /// Plays the battle to its result; throws with the battle's state when a turn never comes back, a
