@@ -37,7 +37,13 @@ public sealed class BackendRequest
     public string? Field(string name) => Fields.Where(f => f.Name == name).Select(f => f.Value).FirstOrDefault();
 
     /// <summary>Whether the server answered it (rather than cutting the connection or dying on it).</summary>
-    public bool Answered { get; internal set; }
+    public bool Answered => Reply != null;
+
+    /// <summary>The reply it was answered with; none when the connection was cut.</summary>
+    public BackendReply? Reply { get; internal set; }
+
+    /// <summary>Answered with a back-end success ({"status":1}).</summary>
+    public bool Succeeded => Reply is { HttpStatus: 200 } reply && reply.Body.StartsWith("{\"status\":1", StringComparison.Ordinal);
 
     public override string ToString() => $"{Method} {Path} [{string.Join(", ", FieldNames)}]";
 }

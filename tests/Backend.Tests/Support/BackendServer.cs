@@ -212,7 +212,7 @@ public sealed class BackendServer : IDisposable
         context.Response.StatusCode = reply.HttpStatus;
         context.Response.ContentType = reply.ContentType;
         await context.Response.Body.WriteAsync(reply.Bytes);
-        request.Answered = true;
+        request.Reply = reply;
     }
 
     BackendReply NextReply(string path)
