@@ -47,10 +47,10 @@ public static class ApplicationController
     /// </summary>
     public static IPromise<Application> UpdateApplication(JSONObject data, FormFile? file = null)
     {
+        if (data == null) return Promise<Application>.Rejected(new ArgumentNullException(nameof(data)));
         var selected = GetSelectedApplication();
         if (selected == null)
             return Promise<Application>.Rejected(new InvalidOperationException("No application is selected, so there is none to update."));
-        ArgumentNullException.ThrowIfNull(data);
         selected.Init(data);
         Application = selected;
         CacheApp(selected, selected: false, save: true);

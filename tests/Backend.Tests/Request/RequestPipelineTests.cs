@@ -49,6 +49,18 @@ public sealed class RequestPipelineTests : BackendWorld
         Assert.Equal("ADMIN_local", Server.Requests[0].Field("deviceId"));
     }
 
+    [Fact]
+    public void A_session_opened_without_a_device_id_sends_this_devices_own()
+    {
+        MemberController.SESSIONS[ENVIRONMENT.PRODUCTION].Open(new JSONObject { ["token"] = "t" });
+        Host.Await(RequestHandler.PostAsAdmin("/admin/ping"));
+
+        string deviceId = Server.Single().Field("deviceId")!;
+        Assert.Matches("^ADMIN_[0-9a-f]{40}$", deviceId);
+        Assert.Equal(deviceId, new MemberSession(ENVIRONMENT.LOCAL).DeviceId);
+        Assert.DoesNotContain("\"t\"", MemberController.SESSIONS[ENVIRONMENT.PRODUCTION].ToString());
+    }
+
     [Theory]
     [InlineData(null, null, "/api/route")]
     [InlineData("", "vellomar", "/.vellomar/route")]

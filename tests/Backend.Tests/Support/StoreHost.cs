@@ -68,6 +68,7 @@ public sealed class StoreHost : IDisposable
         if (save) Store.Dispose();
         DataCache.ResetForTests();
         DataCache.Clock = Clock;
+        ForgetRunState();
         Store = new PreferenceStore(StorePath);
         Prefs.Use(Store);
     }
@@ -107,6 +108,12 @@ public sealed class StoreHost : IDisposable
         SymbolsManager.ForgetForTests();
         ApplicationController.Application = null;
         BackendServices.ForgetInstance();
+        ForgetRunState();
+    }
+
+    // What the SDK's back-end side holds in memory for one run only.
+    static void ForgetRunState()
+    {
         SDK.ResetForTests();
         DataLoader.ResetForTests();
         DataSave.ResetForTests();
