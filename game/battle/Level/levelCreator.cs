@@ -173,10 +173,7 @@ public sealed class levelCreator : Behaviour
         {
             var t = made.Transform;
             t.Position += t.Forward * 3.7f - t.Right * 1.5f;
-            var piece = made.GetComponent<PlayerPiece>()!;
-            piece.Capsule.IsTrigger = false;
-            piece.rb.UseGravity = true;
-            piece.Enabled = true;
+            LevelManager.MakeBattleReady(made.GetComponent<PlayerPiece>()!);
         }
         alliesPos?.SetActive(false);
         if (enemyPositions != null && enemyPositions.Transform.ChildCount > 2)

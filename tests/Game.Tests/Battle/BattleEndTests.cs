@@ -33,7 +33,7 @@ public class BattleEndTests
         Assert.Equal(0, battle.Flow.numEnemies);
         Assert.Equal(45, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
         Assert.Equal(1, Prefs.GetInt(SaveSettings.WIN_GAMES));
-        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
 
         // The win is on disk: a restarted store reads it back.
         var reopened = battle.ReopenStore();
@@ -47,7 +47,7 @@ public class BattleEndTests
         battle.StartBattle();
         foreach (var piece in battle.Players) piece.SuddenDeathKill();
         Assert.True(battle.Flow.battleDecided);
-        Assert.True(battle.Flow.resultCanvas!.loseView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.loseParent.GameObject.ActiveSelf);
         Assert.Equal(15, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
     }
 
@@ -62,8 +62,8 @@ public class BattleEndTests
         // The last enemy dies first: victory; the player's last piece dying next opens no second result.
         enemies[1].SuddenDeathKill();
         players[1].SuddenDeathKill();
-        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
-        Assert.False(battle.Flow.resultCanvas.loseView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
+        Assert.False(battle.Flow.resultCanvas.loseParent.GameObject.ActiveSelf);
         Assert.Equal(5, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
     }
 

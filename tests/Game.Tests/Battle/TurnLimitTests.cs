@@ -31,15 +31,16 @@ public class TurnLimitTests
         Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided, 5), "the battle went on past its last turn");
         Assert.Equal(LevelManager.TurnLimit, battle.Flow.turnsPlayed);
         var result = battle.Flow.resultCanvas!;
-        Assert.Equal(won, result.winView.ActiveSelf);
-        Assert.Equal(!won, result.loseView.ActiveSelf);
+        Assert.Equal(won, result.victoryParent.GameObject.ActiveSelf);
+        Assert.Equal(!won, result.loseParent.GameObject.ActiveSelf);
         Assert.Equal(won ? 25 : 20, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
 
-        // The turn is not handed over: the computer never plays again.
-        var enemiesAt = battle.Enemies.Select(e => e.Transform.Position).ToArray();
-        battle.Host.RunFor(8);
+        // The turn is not handed over: the computer does not play in the 4.5 s its turn would take to come.
+        var enemies = battle.Enemies;
+        var enemiesAt = enemies.Select(e => e.Transform.Position).ToArray();
+        battle.Host.RunFor(5);
         Assert.True(battle.Turn.isPlayerTurn);
-        Assert.Equal(enemiesAt, battle.Enemies.Select(e => e.Transform.Position).ToArray());
+        Assert.Equal(enemiesAt, enemies.Select(e => e.Transform.Position).ToArray());
     }
 
     [Fact]

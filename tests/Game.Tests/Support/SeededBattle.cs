@@ -99,7 +99,7 @@ public static class SeededBattle
             if (!battle.Flow.battleDecided) turns++;
         }
         hashes.Add(PoseHash(battle));
-        return new Outcome(turns, battle.Flow.resultCanvas!.winView.ActiveSelf, battle.Flow.turnsPlayed >= LevelManager.TurnLimit, hashes);
+        return new Outcome(turns, battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf, battle.Flow.turnsPlayed >= LevelManager.TurnLimit, hashes);
     }
 
     /// <summary>
