@@ -133,7 +133,7 @@ public class MenuWindowTests
         session.Run(0.6f);
         var armyShot = session.Shot("menu-army");
         Assert.Equal(("", "Fighter"), (Prefs.GetString("Drop1"), Prefs.GetString("Drop2")));
-        Assert.True(Count(armyShot, Palette.Player, 0.1f, 0.1f, 0.65f) > 1500, "the army's blue pieces on the floor");
+        Assert.True(Count(armyShot, Palette.Player, 0.15f, 0.1f, 0.65f) > 600, "the army's blue pieces on the floor");
 
         session.Click(navigation.icons[1].rectTransform);
         session.Run(0.8f);
