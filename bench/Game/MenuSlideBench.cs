@@ -12,6 +12,8 @@ namespace Bench.Game;
 /// its bar, scroll and counter animating) and the play page, beside a frame of the menus at rest. Each
 /// operation is one frame: the slide starts in the iteration's set-up (where the tweens are made) and
 /// the measured frames are those the tweens run in. Target: under 1 ms per frame and 0 B per frame.
+/// Measured (540×960, 11 road rows, a loaded 15-core EPYC): at rest 41 µs, sliding 169 µs mean
+/// (113 µs median) per frame, 0 B allocated in both.
 /// </summary>
 [MemoryDiagnoser]
 public class MenuSlideBench
