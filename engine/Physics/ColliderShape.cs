@@ -9,12 +9,19 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector translation, JMatrix rotation, bool isTrigger)
+    public ColliderShape(Collider owner, Rigidbody? body, RigidBodyShape primitive, JVector translation, JMatrix rotation, bool isTrigger)
         : base(primitive, translation, rotation)
     {
         Owner = owner;
         IsTrigger = isTrigger;
+        Material = owner.EffectiveMaterial;
+        Locked = body?.HasPositionLocks ?? false;
     }
+
+    // Copies of what the contact filter reads for every pair, kept here beside the engine's own data:
+    // the collider's material (its setter updates it) and whether its body has position locks.
+    public PhysicMaterial Material;
+    public bool Locked;
 
     public Collider Owner { get; }
 

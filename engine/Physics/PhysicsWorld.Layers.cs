@@ -48,10 +48,18 @@ public sealed partial class PhysicsWorld
         var pair = ColliderPair.Of(collider1, collider2);
         if (!ignore)
         {
-            ignoredPairs.Remove(pair);
+            if (ignoredPairs.Remove(pair))
+            {
+                collider1.IgnoredPairs--;
+                collider2.IgnoredPairs--;
+            }
             return;
         }
-        ignoredPairs.Add(pair);
+        if (ignoredPairs.Add(pair))
+        {
+            collider1.IgnoredPairs++;
+            collider2.IgnoredPairs++;
+        }
         if (collider1.Shape is { } a && collider2.Shape is { } b) DropArbiter(a.ShapeId, b.ShapeId);
     }
 
@@ -62,15 +70,19 @@ public sealed partial class PhysicsWorld
         return ignoredPairs.Contains(ColliderPair.Of(collider1, collider2));
     }
 
-    internal bool LayersCollide(int layer1, int layer2) => (ignoredLayers[layer1] & (1u << layer2)) == 0;
-
+    /// <summary>The layer matrix, then the pair ignores, looked up only when both colliders have some.</summary>
     internal bool CanInteract(Collider a, Collider b) =>
-        LayersCollide(a.GameObject.Layer, b.GameObject.Layer) && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(ColliderPair.Of(a, b)));
+        (ignoredLayers[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0
+        && (a.IgnoredPairs == 0 || b.IgnoredPairs == 0 || !ignoredPairs.Contains(ColliderPair.Of(a, b)));
 
-    /// <summary>A destroyed collider's ignores go with it.</summary>
+    /// <summary>
+    /// A destroyed collider's ignores go with it. Its partners keep their ignore counts, which only makes
+    /// them look their pairs up when they need not.
+    /// </summary>
     internal void Forget(Collider collider)
     {
-        if (ignoredPairs.Count == 0) return;
+        if (collider.IgnoredPairs == 0) return;
+        collider.IgnoredPairs = 0;
         long id = collider.InstanceId;
         ignoredPairs.RemoveWhere(p => p.Low == id || p.High == id);
     }

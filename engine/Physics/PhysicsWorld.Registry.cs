@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld
         if (rb.JBody != null) return;
         var t = rb.Transform;
         var body = jitter.CreateRigidBody();
+        body.BeginCollide += onBeginCollide;
         body.Tag = rb;
         body.Damping = (0f, 0f);
         // Sleep only what the rest rule calls still (Jitter2's default would also freeze slow sliders).
@@ -161,7 +162,7 @@ public sealed partial class PhysicsWorld
         if (primitive == null) return;
         var translation = offset + Vector3.Transform(center, relative);
         var rotation = relative * primitiveRotation;
-        var shape = new ColliderShape(c, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), c.IsTrigger);
+        var shape = new ColliderShape(c, rb, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), c.IsTrigger);
 
         if (rb != null)
         {
@@ -173,6 +174,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var body = jitter.CreateRigidBody();
+            body.BeginCollide += onBeginCollide;
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);

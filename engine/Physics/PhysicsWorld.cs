@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly World owner;
     readonly Jitter2.World jitter;
     readonly Action<float> stepper;
+    readonly Action<Jitter2.Dynamics.Arbiter> onBeginCollide;
     bool stepping;
     bool delivering;
 
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.BroadPhaseFilter = new PairFilter(this);
         jitter.NarrowPhaseFilter = new ContactMaterialFilter(this);
         stepper = Step;
+        onBeginCollide = OnBeginCollide;
         owner.PhysicsSteppers.Add(stepper);
         DefaultMaterial = new PhysicMaterial("Default");
         queryFilter = new QueryFilter();
@@ -97,6 +99,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (stepping || delivering) throw new InvalidOperationException("the physics cannot step from inside a physics step or a contact callback");
         SyncTransforms();
         PrepareBodies(dt);
+        NoteMaterialChanges();
         stepping = true;
         try
         {
