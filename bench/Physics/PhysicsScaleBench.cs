@@ -19,6 +19,7 @@ namespace Bench.Physics;
 /// Target: the engine within 1.10× of the bare world at every size, 0 B per step.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsScaleBench
 {
     const float Step = 0.02f;

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? InWorld;
     internal bool Registered;
     internal bool Queued;
+    internal bool Watched;
+    internal long RegistrationOrder;
     internal ColliderShape? Shape;
     internal Rigidbody? Body;
     internal JBody? StaticBody;

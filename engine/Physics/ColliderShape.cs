@@ -16,12 +16,17 @@ internal sealed class ColliderShape : TransformedShape
         IsTrigger = isTrigger;
         Material = owner.EffectiveMaterial;
         Locked = body?.HasPositionLocks ?? false;
+        Layer = owner.GameObject.Layer;
+        HasIgnores = owner.IgnoredPairs > 0;
     }
 
-    // Copies of what the contact filter reads for every pair, kept here beside the engine's own data:
-    // the collider's material (its setter updates it) and whether its body has position locks.
+    // Copies of what the filters read for every pair, kept here beside the engine's own data: the
+    // collider's material (its setter updates it), whether its body has position locks, its object's
+    // layer (copied again before a step after any layer change) and whether it has pair ignores.
     public PhysicMaterial Material;
     public bool Locked;
+    public int Layer;
+    public bool HasIgnores;
 
     public Collider Owner { get; }
 

@@ -16,7 +16,7 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         if (a.IsTrigger || b.IsTrigger) return false;
-        return world.CanInteract(a.Owner, b.Owner);
+        return world.CanInteract(a, b);
     }
 }
 

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld
             {
                 collider1.IgnoredPairs--;
                 collider2.IgnoredPairs--;
+                NoteIgnores(collider1);
+                NoteIgnores(collider2);
             }
             return;
         }
@@ -59,6 +61,8 @@ public sealed partial class PhysicsWorld
         {
             collider1.IgnoredPairs++;
             collider2.IgnoredPairs++;
+            NoteIgnores(collider1);
+            NoteIgnores(collider2);
         }
         if (collider1.Shape is { } a && collider2.Shape is { } b) DropArbiter(a.ShapeId, b.ShapeId);
     }
@@ -68,6 +72,27 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(collider1);
         ArgumentNullException.ThrowIfNull(collider2);
         return ignoredPairs.Contains(ColliderPair.Of(collider1, collider2));
+    }
+
+    /// <summary>The same test on the shapes' copies of layers and ignores.</summary>
+    internal bool CanInteract(ColliderShape a, ColliderShape b) =>
+        (ignoredLayers[a.Layer] & (1u << b.Layer)) == 0
+        && (!a.HasIgnores || !b.HasIgnores || !ignoredPairs.Contains(ColliderPair.Of(a.Owner, b.Owner)));
+
+    int layerChanges;
+
+    /// <summary>Before a step: after any layer change, the shapes take their objects' layers again.</summary>
+    void NoteLayerChanges()
+    {
+        if (layerChanges == GameObject.LayerChanges) return;
+        layerChanges = GameObject.LayerChanges;
+        foreach (var c in colliders)
+            if (c.Shape != null) c.Shape.Layer = c.GameObject.Layer;
+    }
+
+    static void NoteIgnores(Collider c)
+    {
+        if (c.Shape != null) c.Shape.HasIgnores = c.IgnoredPairs > 0;
     }
 
     /// <summary>The layer matrix, then the pair ignores, looked up only when both colliders have some.</summary>
@@ -83,6 +108,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.IgnoredPairs == 0) return;
         collider.IgnoredPairs = 0;
+        NoteIgnores(collider);
         long id = collider.InstanceId;
         ignoredPairs.RemoveWhere(p => p.Low == id || p.High == id);
     }

@@ -44,9 +44,9 @@ public sealed partial class PhysicsWorld
                 if (c.Transform == t && !SameScale(t.LossyScale, c.BuiltScale)) Queue(c);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < watched.Count; i++)
         {
-            var c = colliders[i];
+            var c = watched[i];
             if (c.Queued) continue;
             if (c.GeometryVersion != c.BuiltGeometryVersion) { Queue(c); continue; }
             var t = c.Transform;

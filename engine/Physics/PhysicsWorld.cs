@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms();
         PrepareBodies(dt);
         NoteMaterialChanges();
+        NoteLayerChanges();
         stepping = true;
         try
         {
