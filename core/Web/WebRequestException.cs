@@ -12,7 +12,8 @@ public sealed class WebRequestException : Exception
         Text = text ?? "";
     }
 
-    internal static WebRequestException From(WebTransfer transfer) =>
+    /// <summary>The failure of a finished transfer, with its error text, status and body.</summary>
+    public static WebRequestException From(WebTransfer transfer) =>
         new(transfer.Error ?? "", transfer.Url, transfer.ResponseCode, transfer.IsNetworkError, transfer.Text);
 
     public string Url { get; }

@@ -3,27 +3,44 @@ using Engine.Routines;
 namespace Trevik.Services.DevTools.Request;
 
 /// <summary>
-/// One HTTP transfer (or a read of a file:// address): sent on a worker, finished when
-/// <see cref="IsDone"/> turns true, which a routine can wait on. It tells a network failure (no reply)
-/// from an HTTP error status (a reply of 400 or more), with the error texts callers test for, such as
-/// <see cref="WebErrorText.CannotResolveHost"/>.
+/// One HTTP or HTTPS transfer, or an explicit read of a local file (<see cref="ReadFile"/>): sent on a
+/// worker, finished when <see cref="IsDone"/> turns true, which a routine can wait on. It tells a network
+/// failure (no reply) from an HTTP error status (a reply of 400 or more), with the error texts callers
+/// test for, such as <see cref="WebErrorText.CannotResolveHost"/>. An address of any other scheme
+/// (file://, ftp://, …) fails without being opened, so an address that reaches a transfer can never
+/// read the machine's files.
 /// </summary>
 public sealed class WebTransfer : IAsyncOperation
 {
     readonly HttpMethod method;
     readonly Func<HttpContent?>? content;
+    // Set only by ReadFile: the transfer reads this local file instead of going on the network.
+    readonly string? localFile;
     volatile bool isDone;
     int started;
 
-    WebTransfer(HttpMethod method, string url, Func<HttpContent?>? content)
+    WebTransfer(HttpMethod method, string url, Func<HttpContent?>? content, string? localFile = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         this.method = method;
         this.content = content;
+        this.localFile = localFile;
         Url = url;
     }
 
     public static WebTransfer Get(string url) => new(HttpMethod.Get, url, null);
+
+    /// <summary>
+    /// A read of the local file at <paramref name="path"/> (files shipped with the build, say), done like
+    /// a transfer: <see cref="Data"/> holds its bytes, and a file that cannot be read is a network error
+    /// with <see cref="WebErrorText.CannotReadFile"/>. <see cref="Url"/> is the file's file:// address.
+    /// </summary>
+    public static WebTransfer ReadFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        return new WebTransfer(HttpMethod.Get, new Uri(full).AbsoluteUri, null, full);
+    }
 
     /// <summary>A POST of a form: URL-encoded, or multipart when it holds a file.</summary>
     public static WebTransfer Post(string url, WebForm form)
@@ -39,7 +56,8 @@ public sealed class WebTransfer : IAsyncOperation
 
     public bool IsDone => isDone;
 
-    /// <summary>No reply came: the host was not found or not reachable, the time-out passed, or the file could not be read.</summary>
+    /// <summary>No reply came: the host was not found or not reachable, the time-out passed, the address
+    /// is not http or https, or (for <see cref="ReadFile"/>) the file could not be read.</summary>
     public bool IsNetworkError { get; private set; }
 
     /// <summary>A reply came with a status of 400 or more.</summary>
@@ -72,8 +90,10 @@ public sealed class WebTransfer : IAsyncOperation
     {
         try
         {
-            if (Uri.TryCreate(Url, UriKind.Absolute, out var uri) && uri.IsFile) await ReadFileAsync(uri);
-            else await TransferAsync();
+            if (localFile != null) await ReadFileAsync(localFile);
+            else if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri)) FailNetwork(WebErrorText.MalformedUrl);
+            else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) FailNetwork(WebErrorText.UnsupportedScheme);
+            else await TransferAsync(uri);
         }
         catch (Exception e)
         {
@@ -85,12 +105,12 @@ public sealed class WebTransfer : IAsyncOperation
         }
     }
 
-    async Task TransferAsync()
+    async Task TransferAsync(Uri uri)
     {
         using var timeout = TimeoutMilliseconds > 0 ? new CancellationTokenSource(TimeoutMilliseconds) : new CancellationTokenSource();
         try
         {
-            using var request = new HttpRequestMessage(method, Url) { Content = content?.Invoke() };
+            using var request = new HttpRequestMessage(method, uri) { Content = content?.Invoke() };
             using var response = await WebClient.Shared.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
             ResponseCode = (int)response.StatusCode;
             ResponseHeaders = WebText.Headers(response);
@@ -115,11 +135,11 @@ public sealed class WebTransfer : IAsyncOperation
         }
     }
 
-    async Task ReadFileAsync(Uri uri)
+    async Task ReadFileAsync(string path)
     {
         try
         {
-            Data = await File.ReadAllBytesAsync(uri.LocalPath);
+            Data = await File.ReadAllBytesAsync(path);
             ResponseCode = 200;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

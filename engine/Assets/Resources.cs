@@ -99,6 +99,15 @@ public static class Resources
         }
     }
 
+    /// <summary>The JSON file that holds the asset at <paramref name="path"/> (the first resource folder
+    /// that has it), or null when there is none or the path is refused; registered assets have none.
+    /// For tools that read an asset's text themselves (checking it field by field, say).</summary>
+    public static string? FileOf(string path)
+    {
+        if (!ResourcePath.IsValid(path, out _)) return null;
+        lock (Gate) return RootFolders.Select(r => ResourcePath.FileUnder(r, path, Extension)).FirstOrDefault(File.Exists);
+    }
+
     /// <summary>Every asset in <paramref name="folder"/> and its subfolders that is a
     /// <typeparamref name="T"/>, ordered by path. The empty folder names the top.</summary>
     public static T[] LoadAll<T>(string folder) where T : class

@@ -11,8 +11,15 @@ public static class Application
 
     public static bool IsFocused => World.Current.HasFocus;
 
-    /// <summary>True once <see cref="Quit"/> was asked for; the window host closes at the end of that frame.</summary>
-    public static bool QuitRequested { get; internal set; }
+    static volatile bool quitRequested;
+
+    /// <summary>True once <see cref="Quit"/> was asked for (by the game, or by SIGTERM or SIGINT while a
+    /// host runs); the host closes at the end of that frame.</summary>
+    public static bool QuitRequested
+    {
+        get => quitRequested;
+        internal set => quitRequested = value;
+    }
 
     /// <summary>Name of the product as shown in the window title.</summary>
     public static string ProductName { get; set; } = "Vellomar";

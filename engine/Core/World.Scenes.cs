@@ -47,6 +47,8 @@ public sealed partial class World
             loadedScenes.Clear();
             RunDestroys();
         }
+        bool firstScene = nextSceneHandle == 0;
+        if (firstScene) LoadHooks.Run(LoadHookTime.BeforeFirstSceneLoad);
         var scene = new Scene(name, ++nextSceneHandle);
         loadedScenes.Add(scene);
         if (!additive || !activeScene.IsValid) activeScene = scene;
@@ -56,6 +58,7 @@ public sealed partial class World
         catch (Exception e) { EngineLog.LogException(e); }
         finally { buildingScene = previous; }
         SceneManager.RaiseLoaded(scene);
+        if (firstScene) LoadHooks.Run(LoadHookTime.AfterFirstSceneLoad);
         return scene;
     }
 

@@ -37,13 +37,31 @@ public abstract class GameHost : IDisposable
 
     public void Resize(int width, int height) => Screen.Set(width, height);
 
-    /// <summary>Runs the quit callbacks, then saves the preference store; once.</summary>
+    /// <summary>
+    /// Runs <paramref name="step"/> (one frame) until the game asks to quit or <paramref name="closing"/>
+    /// says so, then runs the quit path. SIGTERM and SIGINT count as a request to quit meanwhile.
+    /// </summary>
+    protected void RunUntilQuit(Action step, Func<bool> closing)
+    {
+        using (QuitSignals.Listen())
+        {
+            while (!closing() && !Application.QuitRequested) step();
+        }
+        Quit();
+    }
+
+    /// <summary>How long quitting waits for the preference store's last writes before reporting what
+    /// could not be saved.</summary>
+    public static readonly TimeSpan FinalSaveTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Runs the quit callbacks, then saves the preference store and waits for the save to
+    /// land (reporting what could not be saved); once.</summary>
     public void Quit()
     {
         if (quitDone) return;
         quitDone = true;
         World.RunQuit();
-        try { Prefs.Save(); }
+        try { Prefs.Flush(FinalSaveTimeout); }
         catch (Exception e) { EngineLog.LogException(e); }
     }
 

@@ -29,6 +29,10 @@ public sealed class HeadlessHost : GameHost
         while (Time.RealtimeSinceStartup < end) Frame(FrameDelta);
     }
 
+    /// <summary>Runs frames until the game asks to quit (or SIGTERM or SIGINT arrives), then quits: the
+    /// quit callbacks run and the preference store's last save lands (headless tools and servers).</summary>
+    public void Run() => RunUntilQuit(() => Frame(FrameDelta), static () => false);
+
     /// <summary>Runs frames until the predicate holds; false if it still fails after the time-out (host seconds).</summary>
     public bool RunUntil(Func<bool> predicate, double timeoutSeconds)
     {

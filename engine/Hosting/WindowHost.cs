@@ -42,11 +42,11 @@ public sealed class WindowHost : GameHost
     /// <summary>True once the window was asked to close (close button or <see cref="Application.Quit"/>).</summary>
     public bool ShouldClose => closed || RL.WindowShouldClose() || Application.QuitRequested;
 
-    /// <summary>Runs frames until the window closes, then quits (quit callbacks, saves) and closes it.</summary>
+    /// <summary>Runs frames until the window closes (or SIGTERM or SIGINT arrives), then quits (quit
+    /// callbacks, saves) and closes it.</summary>
     public void Run()
     {
-        while (!ShouldClose) Step();
-        Quit();
+        RunUntilQuit(() => Step(), () => ShouldClose);
         Close();
     }
 

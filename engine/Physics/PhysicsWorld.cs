@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = DefaultGravity.ToJitter(),
             AllowDeactivation = true,
+            // The broad phase finds pairs in an order that follows the process's randomised hash seed, and
+            // the regular solver meets contacts in the order they were found: one seeded scene would play
+            // out differently in each process. The deterministic mode solves in the order of shape ids.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         jitter.BroadPhaseFilter = new PairFilter(this);
         jitter.NarrowPhaseFilter = new ContactMaterialFilter(this);

@@ -2,7 +2,8 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
 
-/// <summary>The file under a file that is not a usable preference store, with the reason.</summary>
+/// <summary>A file that opens but is not a usable preference store (damaged, not a database, another
+/// schema), with the reason. Only such a file is moved aside.</summary>
 internal sealed class UnreadableStoreException(string reason, Exception? inner = null) : Exception(reason, inner);
 
 /// <summary>
@@ -16,8 +17,10 @@ internal sealed class PreferenceDatabase : IDisposable
         "CREATE TABLE preferences (name TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value);" +
         "PRAGMA user_version = 1;";
 
-    // SQLite result codes that mean "someone else holds the file right now", not a damaged file.
-    const int SqliteBusy = 5, SqliteLocked = 6;
+    // SQLite result codes: "someone else holds the file right now"; "the file's content is damaged
+    // or not a database". Every other failure (cannot open, permission,
+    // input/output, full disk) says nothing about the content.
+    const int SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     readonly SqliteConnection connection;
 
@@ -25,6 +28,9 @@ internal sealed class PreferenceDatabase : IDisposable
 
     public static bool IsInUse(SqliteException e) =>
         e.SqliteErrorCode is SqliteBusy or SqliteLocked;
+
+    static bool IsDamaged(SqliteException e) =>
+        e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> (created when missing) and reads every row into
@@ -37,15 +43,7 @@ internal sealed class PreferenceDatabase : IDisposable
     public static PreferenceDatabase Open(string path, int timeoutSeconds,
         Dictionary<string, PreferenceValue> values, List<string> warnings)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, closing really releases the file, so it can be moved or reopened.
-            Pooling = false,
-            DefaultTimeout = timeoutSeconds,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWrite, timeoutSeconds);
         try
         {
             connection.Open();
@@ -54,12 +52,91 @@ internal sealed class PreferenceDatabase : IDisposable
             Load(connection, values, warnings);
             return new PreferenceDatabase(connection);
         }
+        catch (SqliteException e) when (IsDamaged(e))
+        {
+            connection.Dispose();
+            throw new UnreadableStoreException(e.Message, e);
+        }
         catch
         {
             connection.Dispose();
             throw;
         }
     }
+
+    /// <summary>Reads every row of the store at <paramref name="path"/> without writing anything or
+    /// keeping the file open (a copy that must not save still shows the saved progress).</summary>
+    public static void ReadOnly(string path, int timeoutSeconds, Dictionary<string, PreferenceValue> values, List<string> warnings)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly, timeoutSeconds);
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            if (HasPreferencesTable(connection)) Load(connection, values, warnings);
+        }
+        catch (SqliteException e) when (IsDamaged(e))
+        {
+            throw new UnreadableStoreException(e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Makes a new, empty store at <paramref name="path"/>: built beside it under a temporary name and
+    /// renamed into place once complete, so a failure (a full disk, say) never leaves an empty or
+    /// half-made file under the store's name. A file already at <paramref name="path"/> is kept.
+    /// </summary>
+    public static void CreateFresh(string path, int timeoutSeconds)
+    {
+        string temporary = path + ".new";
+        DeleteWithJournal(temporary);
+        try
+        {
+            using (var connection = Connect(temporary, SqliteOpenMode.ReadWriteCreate, timeoutSeconds))
+            {
+                connection.Open();
+                using var create = connection.CreateCommand();
+                create.CommandText = CreateSchema;
+                create.ExecuteNonQuery();
+            }
+            File.Move(temporary, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path) && File.Exists(temporary))
+        {
+            // Someone made the file meanwhile: theirs stays.
+        }
+        finally
+        {
+            DeleteWithJournal(temporary);
+        }
+    }
+
+    static void DeleteWithJournal(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            File.Delete(path + "-journal");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next creation replaces it.
+        }
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode, int timeoutSeconds) =>
+        new(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // Without pooling, closing really releases the file, so it can be moved or reopened.
+            Pooling = false,
+            DefaultTimeout = timeoutSeconds,
+        }.ToString());
+
+    /// <summary>Whether this process may write the file: false when SQLite had to open it read-only
+    /// (the file's permissions refuse writing).</summary>
+    public bool CanWrite() => SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 0;
 
     static void CheckIntegrity(SqliteConnection connection)
     {
@@ -71,12 +148,19 @@ internal sealed class PreferenceDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read()) problems.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
         }
-        catch (SqliteException e) when (!IsInUse(e))
+        catch (SqliteException e) when (IsDamaged(e))
         {
             throw new UnreadableStoreException(e.Message, e);
         }
         if (problems is not ["ok"])
             throw new UnreadableStoreException("integrity check failed: " + string.Join("; ", problems));
+    }
+
+    static bool HasPreferencesTable(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'";
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     static void EnsureSchema(SqliteConnection connection)

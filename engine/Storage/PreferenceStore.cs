@@ -1,43 +1,75 @@
 using System.Diagnostics.CodeAnalysis;
-using Engine.Logging;
-using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: int, float and string entries in one SQLite file. Everything is
 /// read into memory when the store opens, so reads are cheap and allocate nothing for numbers;
-/// changes stay in memory until <see cref="Save"/>, which writes them all in one transaction.
-/// Disposing (or closing) saves what is pending. A file that cannot be read is moved aside and
-/// reported, and the store starts empty; a readable file is never wiped.
+/// changes stay in memory until <see cref="Save"/>, which hands them to a background writer and
+/// returns at once, so saving never holds up a frame. The writer retries with back-off while the
+/// file is busy or failing, keeping what is not yet written; <see cref="Flush"/> waits for it, and
+/// disposing (or closing) saves what is pending, waits a few seconds, and reports what could not be
+/// saved.
 /// </summary>
-/// <remarks>Safe to use from several threads; it is meant for the main thread.</remarks>
-public sealed class PreferenceStore : IDisposable
+/// <remarks>
+/// <para>The store holds an exclusive lock on its file while open (a lock file beside it, named after it
+/// with ".lock"; for the game this locks its data folder). A second process on the same store reads the
+/// saved values but never writes; so does a store whose file cannot be opened (a
+/// permission error) or written: such a file is left untouched and reported. Only a file that opens
+/// and fails its integrity check, or that is empty, is moved aside (with a ".corrupt-…" suffix) and
+/// replaced by a fresh store. A file that another program holds locked when the store opens is
+/// waited for in the background (see <see cref="IsLoaded"/>).</para>
+/// <para>Safe to use from several threads; it is meant for the main thread.</para>
+/// </remarks>
+public sealed partial class PreferenceStore : IDisposable
 {
-    readonly Lock gate = new();
+    // One lock for the values and for the writer's queue; the writer never holds it during file work.
+    readonly object gate = new();
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     // Keys set or deleted since the last save.
     readonly HashSet<string> changed = new(StringComparer.Ordinal);
     bool deleteAllPending;
-    PreferenceDatabase? database;
     bool disposed;
 
     /// <summary>Opens (or creates) the store file at <paramref name="path"/>, creating its folder.</summary>
-    public PreferenceStore(string path) : this(path, timeoutSeconds: 30) { }
+    public PreferenceStore(string path) : this(path, timeoutSeconds: 1) { }
 
+    /// <param name="timeoutSeconds">How long one attempt waits for a file another program holds.</param>
     internal PreferenceStore(string path, int timeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
-        database = OpenDatabase(timeoutSeconds);
+        this.timeoutSeconds = timeoutSeconds;
+        Open();
     }
 
     /// <summary>The store file's full path.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened at all: values then live in memory only
-    /// and <see cref="Save"/> reports failure.</summary>
-    public bool IsPersistent => database != null;
+    /// <summary>False when this store does not save at all (another copy of the game holds the
+    /// folder, or the file cannot be opened, written or made): changes then live in memory only,
+    /// <see cref="Save"/> returns false and closing reports what was not saved.</summary>
+    public bool IsPersistent
+    {
+        get { lock (gate) return mode != StoreMode.NotSaving; }
+    }
+
+    /// <summary>
+    /// False while the file is held by another program and its values are still to come: reads give
+    /// defaults (or what was set meanwhile, which wins over the file's values once they arrive). The
+    /// game waits for this before it reads its progress.
+    /// </summary>
+    public bool IsLoaded
+    {
+        get { lock (gate) return mode != StoreMode.Loading; }
+    }
+
+    /// <summary>Why the store is not saving right now (for the player to see), or null when every
+    /// save lands.</summary>
+    public string? Problem
+    {
+        get { lock (gate) return mode == StoreMode.NotSaving || mode == StoreMode.Loading ? problem : writeProblem; }
+    }
 
     /// <summary>Whether anything was set or deleted since the last save.</summary>
     public bool HasUnsavedChanges
@@ -88,7 +120,8 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            if (values.Remove(key)) changed.Add(key);
+            // While the file's values are still to come the key may be there: the deletion must win.
+            if (values.Remove(key) || mode == StoreMode.Loading) Touch(key);
         }
     }
 
@@ -100,19 +133,35 @@ public sealed class PreferenceStore : IDisposable
             values.Clear();
             changed.Clear();
             deleteAllPending = true;
+            if (mode == StoreMode.Loading) deletedAllBeforeLoad = true;
         }
     }
 
     /// <summary>
-    /// Writes every change since the last save in one transaction. Returns false (and logs an
-    /// error) when the write fails; the changes are then kept for the next save.
+    /// Hands every change since the last save to the background writer and returns at once; the
+    /// changes land in one transaction (or, after failures, together with later ones). Returns false
+    /// when this store does not save at all (see <see cref="IsPersistent"/>).
     /// </summary>
     public bool Save()
     {
         lock (gate)
         {
             ThrowIfDisposed();
-            return SaveLocked();
+            return QueueLocked();
+        }
+    }
+
+    /// <summary>
+    /// Saves, then waits up to <paramref name="timeout"/> for everything saved to reach the file.
+    /// Returns true when it has; otherwise reports in the log what could not be saved (the writer
+    /// keeps trying while the store stays open).
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return FlushLocked(timeout);
         }
     }
 
@@ -124,11 +173,10 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             if (disposed) return;
-            SaveLocked();
+            FlushLocked(FinalSaveTimeout);
             disposed = true;
-            database?.Dispose();
-            database = null;
         }
+        StopWriter();
     }
 
     bool Find(string key, out PreferenceValue value)
@@ -145,96 +193,14 @@ public sealed class PreferenceStore : IDisposable
         {
             ThrowIfDisposed();
             values[key] = value;
-            changed.Add(key);
+            Touch(key);
         }
     }
 
-    bool SaveLocked()
+    void Touch(string key)
     {
-        if (!deleteAllPending && changed.Count == 0) return true;
-        if (database == null)
-        {
-            EngineLog.LogError($"Preference store {FilePath} is not open; changes are kept in memory only.");
-            return false;
-        }
-        try
-        {
-            database.Write(deleteAllPending, changed.Select(key =>
-                new KeyValuePair<string, PreferenceValue?>(key, values.TryGetValue(key, out var v) ? v : null)));
-        }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
-        {
-            EngineLog.LogError($"Preference store {FilePath}: saving failed ({e.Message}); the changes are kept for the next save.");
-            return false;
-        }
-        changed.Clear();
-        deleteAllPending = false;
-        return true;
-    }
-
-    PreferenceDatabase? OpenDatabase(int timeoutSeconds)
-    {
-        bool existed = File.Exists(FilePath);
-        var warnings = new List<string>();
-        try
-        {
-            if (!existed) Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var opened = PreferenceDatabase.Open(FilePath, timeoutSeconds, values, warnings);
-            if (warnings.Count > 0)
-            {
-                EngineLog.LogWarning($"Preference store {FilePath}: skipped entries it cannot read, left unchanged in the file: " +
-                                     string.Join(", ", warnings));
-            }
-            return opened;
-        }
-        catch (SqliteException e) when (PreferenceDatabase.IsInUse(e))
-        {
-            EngineLog.LogError($"Preference store {FilePath} is in use by another program ({e.Message}); " +
-                               "preferences are kept in memory only for this run.");
-            return null;
-        }
-        catch (Exception e) when (existed && e is UnreadableStoreException or SqliteException or IOException or UnauthorizedAccessException)
-        {
-            values.Clear();
-            return Recover(e.Message, timeoutSeconds);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            values.Clear();
-            EngineLog.LogError($"Preference store {FilePath} could not be created ({e.Message}); " +
-                               "preferences are kept in memory only for this run.");
-            return null;
-        }
-    }
-
-    /// <summary>Moves an unreadable file aside and starts a fresh store in its place.</summary>
-    PreferenceDatabase? Recover(string reason, int timeoutSeconds)
-    {
-        reason = reason.ReplaceLineEndings(" ");
-        string aside;
-        try
-        {
-            aside = StoreFileQuarantine.MoveAside(FilePath, DateTime.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.LogError($"Preference store {FilePath} could not be read ({reason}) and could not be moved aside " +
-                               $"({e.Message}); the file is left untouched and preferences are kept in memory only for this run.");
-            return null;
-        }
-        EngineLog.LogError($"Preference store {FilePath} could not be read ({reason}); it was moved aside to {aside} " +
-                           "and the game starts with empty preferences.");
-        try
-        {
-            return PreferenceDatabase.Open(FilePath, timeoutSeconds, values, []);
-        }
-        catch (Exception e) when (e is UnreadableStoreException or SqliteException or IOException or UnauthorizedAccessException)
-        {
-            values.Clear();
-            EngineLog.LogError($"Preference store {FilePath} could not be created ({e.Message}); " +
-                               "preferences are kept in memory only for this run.");
-            return null;
-        }
+        changed.Add(key);
+        if (mode == StoreMode.Loading) (editedBeforeLoad ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

@@ -71,11 +71,20 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Saves the bound store (see <see cref="PreferenceStore.Save"/>); with none bound there is
-    /// nothing to save and no store is opened.</summary>
+    /// nothing to save and no store is opened. Returns at once: the writing happens in the background.</summary>
     public static bool Save()
     {
         PreferenceStore? store;
         lock (Gate) store = current;
         return store?.Save() ?? true;
+    }
+
+    /// <summary>Saves the bound store and waits up to <paramref name="timeout"/> for it to reach the file
+    /// (see <see cref="PreferenceStore.Flush"/>); true with none bound.</summary>
+    public static bool Flush(TimeSpan timeout)
+    {
+        PreferenceStore? store;
+        lock (Gate) store = current;
+        return store?.Flush(timeout) ?? true;
     }
 }

@@ -1,60 +1,166 @@
 using Engine;
-
-/// <summary>Outcome of a battle as the analytics events report it.</summary>
-public enum COMPLETION_STATUS
-{
-    FAIL = 0,
-    COMPLETE = 1,
-}
+using Engine.Storage;
+using Trevik.Services.Analytics;
+using Trevik.ServicesManager;
 
 /// <summary>
-/// The game's analytics facade as far as the battle needs it: the battle's counters (kills and deaths
-/// by hit points and by push, turns), the rosters of the last start, the last menu, and the saved win
-/// count. Events are recorded here; nothing is sent anywhere yet.
+/// The game's single doorway to analytics: battles, menus, unlocks and tutorial steps become events
+/// of the analytics center and of its standard helpers, and a performance tracker yields one
+/// "game_performance" event per menu change. The facade binds to the center on its first frame or
+/// when the services have started; what the game reports before that is kept, in order, and sent
+/// once the center is bound. It also keeps the counters of the running battle.
 /// </summary>
 public sealed class AnalyticsEvents : Behaviour
 {
-    static AnalyticsEvents? instance;
+    public const int TrophiesPerBattle = 5;
 
-    public int killByHp;
-    public int killByPush;
-    public int deathByHp;
-    public int deathByPush;
+    static AnalyticsEvents? _instance;
+
+    public float startTime;
     public int turns;
-    public string lastMenu = "";
-    public bool lastRoundFromMenu;
-    public string[] enemyRoster = [];
-    public COMPLETION_STATUS? lastResult;
+    public int killByHp;
+    public int deathByHp;
+    public int killByPush;
+    public int deathByPush;
 
-    public static AnalyticsEvents? GetInstance() => EngineObject.IsAlive(instance) ? instance : null;
+    /// <summary>The menu the player saw last.</summary>
+    public string lastMenu = "";
+
+    AnalyticsCenter? _analyticsCenter;
+    readonly GamePerformanceTracker _performanceTracker = new();
+    readonly Queue<Action> beforeBinding = new();
+    bool subscribed;
+
+    public GamePerformanceTracker PerformanceTracker => _performanceTracker;
+
+    /// <summary>Whether the facade has found the analytics center.</summary>
+    public bool IsBound => _analyticsCenter != null;
+
+    /// <summary>The facade of the scene: the one stored, else the first live one found (then stored).</summary>
+    public static AnalyticsEvents? GetInstance()
+    {
+        if (IsAlive(_instance)) return _instance;
+        _instance = GameObject.FindObjectsOfType<AnalyticsEvents>().FirstOrDefault(e => IsAlive(e));
+        return _instance;
+    }
 
     protected override void Awake()
     {
-        if (!EngineObject.IsAlive(instance)) instance = this;
+        if (!IsAlive(_instance)) _instance = this;
     }
+
+    protected override void Start()
+    {
+        var manager = Trevik.ServicesManager.ServicesManager.Instance;
+        if (IsAlive(manager) && manager.IsInitialized) Bind();
+        else
+        {
+            subscribed = true;
+            ServicesManagerEvents.OnServicesInitialized += Bind;
+        }
+    }
+
+    protected override void Update() => _performanceTracker.RegisterFrameTime(Time.DeltaTime);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (subscribed) ServicesManagerEvents.OnServicesInitialized -= Bind;
+        if (_instance == this) _instance = null;
     }
 
-    /// <summary>A battle starts: the counters are cleared and the enemy roster kept.</summary>
-    public void StartRound(bool menu, string[] roster)
+    void Bind()
     {
-        killByHp = killByPush = deathByHp = deathByPush = turns = 0;
-        lastRoundFromMenu = menu;
-        enemyRoster = roster.Select(static r => string.IsNullOrEmpty(r) ? "none" : r).ToArray();
-        lastResult = null;
+        if (subscribed)
+        {
+            subscribed = false;
+            ServicesManagerEvents.OnServicesInitialized -= Bind;
+        }
+        _analyticsCenter = Center();
+        if (_analyticsCenter == null) return;
+        while (beforeBinding.Count > 0) beforeBinding.Dequeue()();
     }
 
-    /// <summary>A battle ends; a win adds to the saved win count.</summary>
+    static AnalyticsCenter? Center() => Trevik.ServicesManager.ServicesManager.Instance?.GetService<AnalyticsCenter>();
+
+    /// <summary>Runs a report now when the center is bound, else once it is.</summary>
+    void Report(Action report)
+    {
+        if (_analyticsCenter != null) report();
+        else beforeBinding.Enqueue(report);
+    }
+
+    /// <summary>A battle begins: "start game" with both rosters, the counters cleared, then the "Battle" menu.</summary>
+    public void StartRound(bool menu, string[] enems)
+    {
+        var customParameters = new Dictionary<string, object>
+        {
+            ["user_roster"] = OwnRoster(),
+            ["enemy_roster"] = Roster(enems),
+        };
+        string mode = menu ? "new_game" : "continue";
+        int level = SaveSettings.chekcWinGames();
+        Report(() => HyperCasualGameEvents.StartGame(mode, level, customParameters));
+        startTime = Time.GameTime;
+        deathByPush = deathByHp = killByPush = turns = killByHp = 0;
+        OpenMenu("Battle");
+    }
+
+    /// <summary>The battle ends: a win counts, then "end game" with the battle's counters.</summary>
     public void EndRound(COMPLETION_STATUS status)
     {
-        lastResult = status;
         if (status == COMPLETION_STATUS.COMPLETE) SaveSettings.addWinGame();
+        var customParameters = new Dictionary<string, object>
+        {
+            ["kill_hp"] = killByHp,
+            ["kill_push"] = killByPush,
+            ["death_hp"] = deathByHp,
+            ["death_push"] = deathByPush,
+            ["trophies_balance"] = Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT, 0),
+            ["trophies"] = TrophiesPerBattle,
+            ["turns"] = turns,
+        };
+        float score = SaveSettings.chekcWinGames();
+        // The battle's length in whole seconds of game time.
+        int completion = (int)MathF.Round(Time.GameTime - startTime);
+        Report(() => HyperCasualGameEvents.EndGame(status, score, "", completion, customParameters));
     }
 
-    public void OpenMenu(string menu) => lastMenu = menu;
+    /// <summary>The player now sees <paramref name="menu"/>: the menu events, then the figures of the menu before.</summary>
+    public void OpenMenu(string menu)
+    {
+        lastMenu = menu;
+        var data = _performanceTracker.SetNewContext(menu);
+        Report(() =>
+        {
+            CommonEvents.OpenMenu(menu);
+            if (data != null) _analyticsCenter!.SendGamePlayEvent(GamePerformanceTracker.EVENT_NAME, 1f, data);
+        });
+    }
 
+    /// <summary>A trophy-road reward unlocked something.</summary>
+    public void UnlockAsset(string type, string rarity, string assetName)
+    {
+        var parameters = new Dictionary<string, object> { ["asset_type"] = type, ["asset_rarity"] = rarity, ["asset_name"] = assetName };
+        Report(() => Center()?.SendGamePlayEvent("asset_unlock", 1f, parameters));
+    }
+
+    /// <summary>A tutorial step was completed.</summary>
+    public void EventFtue(string ftueType, int stepID, string stepName)
+    {
+        var parameters = new Dictionary<string, object> { ["ftue_type"] = ftueType, ["ftue_step_id"] = stepID, ["ftue_step_name"] = stepName };
+        Report(() => Center()?.SendGamePlayEvent("ftue_step_complete", 1f, parameters));
+    }
+
+    public void HpKilled() => killByHp++;
+    public void PushedKilled() => killByPush++;
+    public void HpDeath() => deathByHp++;
+    public void PushedDeath() => deathByPush++;
     public void AddTurn() => turns++;
+
+    /// <summary>The six kinds of an army as "kind;kind;...", lower case, "none" for an empty slot.</summary>
+    static string Roster(IEnumerable<string?> slots) =>
+        string.Join(";", slots.Select(static s => string.IsNullOrEmpty(s) ? "none" : s.ToLowerInvariant()));
+
+    static string OwnRoster() =>
+        Roster(Enumerable.Range(1, 6).Select(static slot => Prefs.GetString(SaveSettings.DropKey(slot), "")));
 }

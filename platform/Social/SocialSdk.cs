@@ -5,8 +5,8 @@ namespace Platform.Social;
 /// <summary>
 /// Our bridge to the social network's SDK, offline: nothing leaves the machine. Initialising succeeds,
 /// a login follows the script in <see cref="Offline"/> (granted with a canned profile, or cancelled),
-/// Graph calls answer from the script, and every call is recorded so tests and tools can see what the
-/// game asked for. Callbacks run inside the call, on the caller's thread.
+/// Graph calls answer from the script, app events and purchases go to the analytics call record, and
+/// every call is recorded so tests and tools can see what the game asked for. Callbacks run inside the call, on the caller's thread.
 /// </summary>
 public static class SocialSdk
 {
@@ -82,6 +82,26 @@ public static class SocialSdk
         ArgumentNullException.ThrowIfNull(callback);
         Offline.GraphCalls.Add(new GraphCall(query, method, new Dictionary<string, string>(formData ?? new Dictionary<string, string>())));
         callback(Offline.Answer(query, IsLoggedIn));
+    }
+
+    /// <summary>Name under which the app-event calls are recorded in <see cref="Platform.Analytics.OutsideSdkLog"/>.</summary>
+    public const string AppEventsSdk = "Facebook";
+
+    /// <summary>An app event with an optional value to sum and its parameters (recorded only; a copy of the parameters is kept).</summary>
+    public static void LogAppEvent(string logEvent, float? valueToSum = null, IDictionary<string, object>? parameters = null)
+    {
+        ArgumentNullException.ThrowIfNull(logEvent);
+        if (!IsInitialized) throw new InvalidOperationException("the social SDK is not initialised");
+        Platform.Analytics.OutsideSdkLog.Record(AppEventsSdk, nameof(LogAppEvent), ("logEvent", logEvent), ("valueToSum", valueToSum),
+            ("parameters", new Dictionary<string, object>(parameters ?? new Dictionary<string, object>())));
+    }
+
+    /// <summary>A purchase of <paramref name="logPurchase"/> in <paramref name="currency"/> (recorded only).</summary>
+    public static void LogPurchase(float logPurchase, string currency, IDictionary<string, object>? parameters = null)
+    {
+        if (!IsInitialized) throw new InvalidOperationException("the social SDK is not initialised");
+        Platform.Analytics.OutsideSdkLog.Record(AppEventsSdk, nameof(LogPurchase), ("logPurchase", logPurchase), ("currency", currency),
+            ("parameters", new Dictionary<string, object>(parameters ?? new Dictionary<string, object>())));
     }
 
     /// <summary>The SDK covering (false) or uncovering (true) the game, as an overlay does.</summary>

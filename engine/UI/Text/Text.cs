@@ -18,6 +18,7 @@ public sealed class Text : Graphic
     string value = "";
     int fontSize = 14;
     float lineSpacing = 1f;
+    FontStyle fontStyle = FontStyle.Normal;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
 
@@ -44,8 +45,14 @@ public sealed class Text : Graphic
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool SupportRichText { get; set; } = true;
-    /// <summary>Bold texts draw with the bold face of the UI font (italic is drawn upright).</summary>
-    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+    /// <summary>Bold texts draw (and measure) with the bold face of the UI font (italic is drawn upright).</summary>
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set { if (value != fontStyle) { fontStyle = value; RectTransform.LayoutStamp++; } }
+    }
+
+    internal bool IsBold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float LineSpacing
@@ -59,7 +66,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            layout.Update(value, SupportRichText, fontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing);
+            layout.Update(value, SupportRichText, fontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing, IsBold);
             return layout;
         }
     }
@@ -94,7 +101,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            unwrapped.Update(value, SupportRichText, fontSize, false, 0f, lineSpacing);
+            unwrapped.Update(value, SupportRichText, fontSize, false, 0f, lineSpacing, IsBold);
             return unwrapped.Width;
         }
     }

@@ -4,10 +4,11 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Platform.Cameras;
 using Platform.Gestures;
+using Trevik.ServicesManager;
 
 /// <summary>
-/// The game scene: battle services and catalogs, camera and light, the arena with its variants, slots
-/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent.
+/// The game scene: the SDK's services, battle services and catalogs, camera and light, the arena with its variants, slots
+/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent, and the menus.
 /// </summary>
 public static class BattleScene
 {
@@ -28,6 +29,7 @@ public static class BattleScene
         PieceTemplates.Register();
         ArenaTemplates.Register();
         EffectTemplates.Register();
+        LevelTemplates.Register();
         BattleScreens.Register();
         SceneManager.Register(Name, Build);
     }
@@ -35,6 +37,8 @@ public static class BattleScene
     static void Build()
     {
         ArenaTemplates.ConfigureLayers();
+        // Before anything reads the saved progress: slots and counts no game would write are mended.
+        ProgressRepair.Run();
         var content = BattleContent.Load();
         // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
         var servicesObject = new GameObject("BattleServices");
@@ -77,6 +81,8 @@ public static class BattleScene
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(55, 30, 0);
 
+        // The SDK's services start from their settings asset before the analytics facade looks for them.
+        new GameObject(nameof(ServicesManager)).AddComponent<ServicesManager>();
         var analytics = new GameObject("Analytics").AddComponent<AnalyticsEvents>();
         var input = new GameObject("Touch Input");
         var gate = input.AddComponent<TouchInputGate>();
@@ -100,7 +106,7 @@ public static class BattleScene
         manager.finalCamera = killCamera;
         BuildLegacyDrawers();
         BattleScreens.Build(manager);
-        flow.AddComponent<BattleAutoRunner>();
+        MenuScene.Build(manager, controller, creator);
     }
 
     /// <summary>The kill camera: a rig whose virtual camera looks down at the rig's centre from close by, above the battle view in priority.</summary>

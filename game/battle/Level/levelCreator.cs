@@ -53,7 +53,7 @@ public sealed class levelCreator : Behaviour
         {
             if (!string.IsNullOrEmpty(Prefs.GetString(SaveSettings.DropKey(slot)))) continue;
             Prefs.SetString(SaveSettings.DropKey(slot), nameof(CharacterType.Fighter));
-            EngineLog.Log(slot + "dhsf");
+            EngineLog.Log($"{slot}dhsf");
             n--;
         }
         Prefs.Save();
@@ -68,7 +68,17 @@ public sealed class levelCreator : Behaviour
             if (piece.jointsParent != null) EngineObject.DestroyImmediate(piece.jointsParent.GameObject);
             EngineObject.DestroyImmediate(piece.GameObject);
         }
-        foreach (var slot in GameObject.FindObjectsOfType<Dropzone>(includeInactive: true)) slot.CreateChar();
+        var slots = GameObject.FindObjectsOfType<Dropzone>(includeInactive: true);
+        int made = 0;
+        foreach (var slot in slots)
+            if (slot.CreateChar() != null) made++;
+        if (made > 0 || slots.Length == 0) return;
+        // An army of nobody would leave the battle with one side empty: it gets one piece of the default kind.
+        var first = slots.OrderBy(s => s.SlotKey, StringComparer.Ordinal).First();
+        EngineLog.LogWarning($"The army is empty; slot {first.SlotKey} gets a {nameof(CharacterType.Fighter)} so the battle has a piece on each side.");
+        Prefs.SetString(first.SlotKey, nameof(CharacterType.Fighter));
+        Prefs.Save();
+        first.CreateChar();
     }
 
     public void MakeLevel(bool menu)
@@ -124,6 +134,7 @@ public sealed class levelCreator : Behaviour
             var kind = enemy.GetComponent<PlayerPiece>()?.characterType.ToString() ?? "";
             if (pointIndex < lastRoster.Length) lastRoster[pointIndex] = kind;
         }
+        if (count == 0) EngineLog.LogError("The battle has no enemy piece: the arena has no spawn point.");
         AnalyticsEvents.GetInstance()?.StartRound(menu, lastRoster);
     }
 
@@ -162,10 +173,7 @@ public sealed class levelCreator : Behaviour
         {
             var t = made.Transform;
             t.Position += t.Forward * 3.7f - t.Right * 1.5f;
-            var piece = made.GetComponent<PlayerPiece>()!;
-            piece.Capsule.IsTrigger = false;
-            piece.rb.UseGravity = true;
-            piece.Enabled = true;
+            LevelManager.MakeBattleReady(made.GetComponent<PlayerPiece>()!);
         }
         alliesPos?.SetActive(false);
         if (enemyPositions != null && enemyPositions.Transform.ChildCount > 2)

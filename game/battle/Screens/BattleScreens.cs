@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-/// <summary>Builds the battle's screen-space UI: team bars, turn banner, pick prompt, result cards and the pause button.</summary>
+/// <summary>Builds the battle's screen-space UI: team bars, turn banner and pick prompt (the result and pause overlays are the menus').</summary>
 public static class BattleScreens
 {
     public const string UnitCircleTemplate = "UI/UnitCircle";
@@ -21,8 +21,6 @@ public static class BattleScreens
         manager.fightCanvas = BuildFightCanvas(root);
         manager.phaseCanvas = BuildPhaseCanvas(root);
         manager.selectPieceCanvas = BuildSelectPrompt(root);
-        manager.resultCanvas = BuildResult(root);
-        manager.pauseCanvas = BuildPause(root);
     }
 
     static FightCanvas BuildFightCanvas(Transform root)
@@ -85,6 +83,8 @@ public static class BattleScreens
         phase.view = view.GameObject;
         phase.playerTurn = Banner("Player Turn", view.Transform, "YOUR TURN", Palette.Player);
         phase.enemyTurn = Banner("Enemy Turn", view.Transform, "ENEMY TURN", Palette.Enemy);
+        phase.playerGroup = phase.playerTurn.AddComponent<CanvasGroup>();
+        phase.enemyGroup = phase.enemyTurn.AddComponent<CanvasGroup>();
         return phase;
     }
 
@@ -108,34 +108,5 @@ public static class BattleScreens
         prompt.group.BlocksRaycasts = false;
         prompt.panel = panel.RectTransform;
         return prompt;
-    }
-
-    static ResultCanvasView BuildResult(Transform root)
-    {
-        var holder = UIObjects.Create("Result", root);
-        holder.Stretch();
-        var result = holder.GameObject.AddComponent<ResultCanvasView>();
-        var win = UiKit.Panel("Victory", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 520), Vector2.Zero, PanelDark, 60f);
-        UiKit.Label("Title", win.Transform, "VICTORY!", 110, Gold, new Vector2(0.5f, 0.72f), new Vector2(800, 160), Vector2.Zero);
-        result.winTrophies = UiKit.Label("Trophies", win.Transform, "+5", 90, Color.White, new Vector2(0.5f, 0.35f), new Vector2(800, 140), Vector2.Zero);
-        UiKit.Label("Caption", win.Transform, "trophies", 44, Color.White.WithAlpha(0.8f), new Vector2(0.5f, 0.14f), new Vector2(800, 80), Vector2.Zero);
-        var lose = UiKit.Panel("Defeat", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 420), Vector2.Zero, PanelDark, 60f);
-        UiKit.Label("Title", lose.Transform, "DEFEAT", 110, Palette.Enemy, new Vector2(0.5f, 0.62f), new Vector2(800, 160), Vector2.Zero);
-        UiKit.Label("Caption", lose.Transform, "Try another army!", 48, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0.28f), new Vector2(800, 90), Vector2.Zero);
-        result.winView = win.GameObject;
-        result.loseView = lose.GameObject;
-        win.GameObject.SetActive(false);
-        lose.GameObject.SetActive(false);
-        return result;
-    }
-
-    static PauseViewCanvas BuildPause(Transform root)
-    {
-        var pause = root.GameObject.AddComponent<PauseViewCanvas>();
-        var button = UiKit.Panel("Pause", root, new Vector2(0.93f, 0.79f), new Vector2(110, 110), Vector2.Zero, PanelDark, 55f);
-        UiKit.Label("Bars", button.Transform, "II", 54, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero);
-        button.GameObject.SetActive(false);
-        pause.button = button.GameObject;
-        return pause;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Assets;
 using Engine.Logging;
 using Ombrel.Tools.Encryption;
 
@@ -6,7 +7,7 @@ namespace Core.Tests.Crypto;
 
 public class TrevikEncryptionTests
 {
-    static string PassPhrase => TrevikEncryptionSettings.DefaultPassPhrase;
+    static string PassPhrase => Resources.Load<TrevikEncryptionSettings>(TrevikEncryptionSettings.AssetPath)!.passPhrase;
 
     [Theory]
     [InlineData("", 96)]
@@ -104,17 +105,57 @@ public class TrevikEncryptionTests
     }
 
     [Fact]
-    public void The_pass_phrase_is_a_setting_the_environment_can_override()
+    public void The_build_ships_its_pass_phrase_in_the_settings_asset()
     {
         var before = Environment.GetEnvironmentVariable(TrevikEncryptionSettings.EnvironmentVariable);
         try
         {
             Environment.SetEnvironmentVariable(TrevikEncryptionSettings.EnvironmentVariable, null);
-            Assert.Equal(32, TrevikEncryptionSettings.Resolve().Length);
-            Assert.Equal(32, Encoding.UTF8.GetByteCount(TrevikEncryptionSettings.DefaultPassPhrase));
-            Environment.SetEnvironmentVariable(TrevikEncryptionSettings.EnvironmentVariable, "deployment-secret");
-            Assert.Equal("deployment-secret", TrevikEncryptionSettings.Resolve());
+            Assert.Equal(32, Encoding.UTF8.GetByteCount(PassPhrase));
+            Assert.Equal(PassPhrase, TrevikEncryptionSettings.Resolve());
         }
         finally { Environment.SetEnvironmentVariable(TrevikEncryptionSettings.EnvironmentVariable, before); }
+    }
+
+    const string Shipped = "shipped-pass-phrase-of-32-chars!";
+    const string Deployed = "deployment-pass-phrase-32-chars+";
+
+    // (environment value, asset value, phrase in force or null when refused, whether a warning is logged)
+    public static TheoryData<string?, string?, string?, bool> Sources => new()
+    {
+        { null, Shipped, Shipped, false },
+        { Deployed, Shipped, Deployed, false },
+        { "", Shipped, Shipped, true },                  // empty: unset, with a warning
+        { "x", Shipped, null, false },                   // too short: refused, not replaced by the asset
+        { new string('y', 31), Shipped, null, false },
+        { null, "short", null, false },
+        { null, null, null, false },                     // nothing configured
+        { "", "", null, true },
+    };
+
+    [Theory, MemberData(nameof(Sources))]
+    public void The_pass_phrase_comes_from_the_environment_then_the_asset_and_short_ones_are_refused(
+        string? environment, string? asset, string? expected, bool warns)
+    {
+        var lines = new List<(string Message, LogLevel Level)>();
+        LogHandler record = (message, _, level) => lines.Add((message, level));
+        EngineLog.MessageLoggedThreaded += record;
+        try
+        {
+            Func<string> resolve = () => TrevikEncryptionSettings.Resolve(
+                name => name == TrevikEncryptionSettings.EnvironmentVariable ? environment : null,
+                () => asset == null ? null : new TrevikEncryptionSettings { passPhrase = asset });
+            if (expected != null) Assert.Equal(expected, resolve());
+            else
+            {
+                var error = Assert.Throws<InvalidOperationException>(resolve);
+                Assert.Contains("32", error.Message);
+                if (environment is { Length: > 0 }) Assert.DoesNotContain(environment, error.Message);
+            }
+        }
+        finally { EngineLog.MessageLoggedThreaded -= record; }
+
+        Assert.Equal(warns, lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("empty")));
+        Assert.DoesNotContain(lines, l => l.Message.Contains(Shipped) || l.Message.Contains(Deployed));
     }
 }

@@ -69,4 +69,27 @@ public class OmbrelStaticDataTests : RuntimeHost
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void Files_of_the_static_data_folder_are_texts_keyed_by_their_path_and_the_asset_wins()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ombrel-static-" + Guid.NewGuid().ToString("N"));
+        var files = Path.Combine(root, "OmbrelData", "StaticData");
+        Directory.CreateDirectory(Path.Combine(files, "translations"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "OmbrelData", "OmbrelStaticData.json"), """{ "data": { "own.txt": "from the asset" } }""");
+            File.WriteAllText(Path.Combine(files, "translations", "game.json"), """{"hello":{"en":"Hello"}}""");
+            File.WriteAllText(Path.Combine(files, "own.txt"), "from a file");
+            Resources.AddRoot(root);
+
+            var statics = OmbrelStaticData.Instance;
+            Assert.Equal("Hello", statics.GetJSON("translations/game.json")!["hello"]["en"].Value);
+            Assert.Equal("from the asset", statics.Get("own.txt"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -129,18 +129,47 @@ public class WebTransferTests
         Assert.Equal((fileName, type), (file.FileName, file.ContentType));
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file-host")]
+    [InlineData("ftp")]
+    [InlineData("data")]
+    public void Only_http_and_https_addresses_are_fetched(string scheme)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"web-transfer-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, "private bytes");
+        try
+        {
+            string url = scheme switch
+            {
+                "file" => new Uri(path).AbsoluteUri,
+                "file-host" => "file://localhost" + path,
+                "ftp" => "ftp://127.0.0.1/x",
+                _ => "data:text/plain;base64,cHJpdmF0ZQ==",
+            };
+            var transfer = Finish(WebTransfer.Get(url));
+
+            Assert.True(transfer.IsNetworkError);
+            Assert.Equal(WebErrorText.UnsupportedScheme, transfer.Error);
+            Assert.Empty(transfer.Data);
+            Assert.Equal(0, transfer.ResponseCode);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
-    public void A_file_address_reads_the_local_file()
+    public void A_local_file_is_read_only_through_the_explicit_call()
     {
         var path = Path.Combine(Path.GetTempPath(), $"web-transfer-{Guid.NewGuid():N}.txt");
         File.WriteAllText(path, "local ✓", new UTF8Encoding(true));
         try
         {
-            var transfer = Finish(WebTransfer.Get(new Uri(path).AbsoluteUri));
+            var transfer = Finish(WebTransfer.ReadFile(path));
             Assert.False(transfer.IsNetworkError);
             Assert.Equal("local ✓", transfer.Text);
+            Assert.Equal(new Uri(path).AbsoluteUri, transfer.Url);
 
-            var missing = Finish(WebTransfer.Get(new Uri(path + ".missing").AbsoluteUri));
+            var missing = Finish(WebTransfer.ReadFile(path + ".missing"));
             Assert.True(missing.IsNetworkError);
             Assert.Equal(WebErrorText.CannotReadFile, missing.Error);
         }

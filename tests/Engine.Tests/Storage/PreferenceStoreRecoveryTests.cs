@@ -119,16 +119,57 @@ public class PreferenceStoreRecoveryTests
     }
 
     [Fact]
-    public void An_empty_file_is_a_new_store_not_a_damaged_one()
+    public void An_empty_file_is_reported_moved_aside_and_replaced_by_a_fresh_store()
     {
         using var folder = new StoreTestFolder();
         File.WriteAllBytes(folder.StorePath, []);
 
-        using (var store = new PreferenceStore(folder.StorePath)) store.SetInt("k", 3);
+        using (var store = new PreferenceStore(folder.StorePath))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("k", 3);
+        }
 
-        using var reopened = new PreferenceStore(folder.StorePath);
-        Assert.Equal(3, reopened.GetInt("k"));
-        Assert.Equal(["prefs.db"], folder.FilesBeside());
-        Assert.Empty(folder.Errors);
+        Assert.Contains(folder.Errors, e => e.Contains("empty") && e.Contains("moved aside"));
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"));
+        Assert.Equal(0, new FileInfo(aside).Length);
+        Assert.Equal(3L, PreferenceStoreTests.ReadBack(folder.StorePath)["k"]);
+    }
+
+    public static TheoryData<UnixFileMode, bool> ClosedFiles => new()
+    {
+        { UnixFileMode.None, false },                                                        // cannot be opened
+        { UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead, true },  // cannot be written
+    };
+
+    [Theory, MemberData(nameof(ClosedFiles)), System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_opened_or_written_is_left_alone_reported_and_nothing_is_saved(UnixFileMode mode, bool readable)
+    {
+        using var folder = new StoreTestFolder();
+        using (var store = new PreferenceStore(folder.StorePath)) store.SetInt("TrophiesAmount", 40);
+        byte[] before = File.ReadAllBytes(folder.StorePath);
+        // An ordinary user may lock the store but not open its file.
+        File.Delete(folder.StorePath + ".lock");
+        File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_111_111);
+        File.SetUnixFileMode(folder.StorePath, mode);
+
+        var seen = Unprivileged.Run(() =>
+        {
+            using var store = new PreferenceStore(folder.StorePath);
+            var state = (store.IsPersistent, store.Problem, Trophies: store.GetInt("TrophiesAmount", -1));
+            store.SetInt("TrophiesAmount", 45);
+            return (state, Saved: store.Save());
+        });
+
+        Assert.False(seen.state.IsPersistent);
+        Assert.False(seen.Saved);
+        Assert.Contains(readable ? "read-only" : "cannot be opened", seen.state.Problem);
+        Assert.Contains("not saved", seen.state.Problem);
+        Assert.Equal(readable ? 40 : -1, seen.state.Trophies);
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"));
+        Assert.Contains(folder.Errors, e => e.Contains("left untouched") && e.Contains(folder.StorePath));
+        Assert.Contains(folder.Errors, e => e.Contains("not saved") && e.Contains("TrophiesAmount"));
+        File.SetUnixFileMode(folder.StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(folder.StorePath));
     }
 }

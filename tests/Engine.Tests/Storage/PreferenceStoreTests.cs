@@ -107,49 +107,36 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void Changes_reach_the_file_on_save_and_on_dispose_but_not_before()
+    public void Changes_reach_the_file_once_saved_and_on_dispose_but_not_before()
     {
         using var folder = new StoreTestFolder();
         var store = new PreferenceStore(folder.StorePath);
         store.SetInt("saved", 1);
         Assert.True(store.HasUnsavedChanges);
+        Assert.False(ReadBack(folder.StorePath).ContainsKey("saved"));
 
-        using (var other = new PreferenceStore(folder.StorePath))
-            Assert.False(other.HasKey("saved"));
-
-        store.Save();
+        Assert.True(store.Save());
         Assert.False(store.HasUnsavedChanges);
-        using (var other = new PreferenceStore(folder.StorePath))
-            Assert.Equal(1, other.GetInt("saved"));
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1L, ReadBack(folder.StorePath)["saved"]);
 
         store.SetInt("on dispose", 2);
         store.Dispose();
-        using var reopened = new PreferenceStore(folder.StorePath);
-        Assert.Equal(2, reopened.GetInt("on dispose"));
+        Assert.Equal(2L, ReadBack(folder.StorePath)["on dispose"]);
+        Assert.Empty(folder.Errors);
     }
 
-    [Fact]
-    public void A_failed_save_is_reported_and_keeps_the_changes_for_the_next_save()
+    /// <summary>The file's rows, read with SQLite itself.</summary>
+    internal static Dictionary<string, object> ReadBack(string path)
     {
-        using var folder = new StoreTestFolder();
-        using var store = new PreferenceStore(folder.StorePath, timeoutSeconds: 1);
-        store.SetInt("k", 9);
-
-        using (var blocker = new SqliteConnection($"Data Source={folder.StorePath};Pooling=False"))
-        {
-            blocker.Open();
-            using var begin = blocker.CreateCommand();
-            begin.CommandText = "BEGIN EXCLUSIVE";
-            begin.ExecuteNonQuery();
-
-            Assert.False(store.Save());
-            Assert.True(store.HasUnsavedChanges);
-            Assert.Contains(folder.Errors, e => e.Contains("saving failed") && e.Contains(folder.StorePath));
-        }
-
-        Assert.True(store.Save());
-        using var reopened = new PreferenceStore(folder.StorePath);
-        Assert.Equal(9, reopened.GetInt("k"));
+        var rows = new Dictionary<string, object>();
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, value FROM preferences";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
+        return rows;
     }
 
     [Fact]

@@ -22,9 +22,15 @@ public sealed class StoreTestFolder : IDisposable
 
     public List<(string Message, LogLevel Level)> Log { get; } = [];
 
-    public IEnumerable<string> Errors => Log.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+    /// <summary>Error lines so far (stores log from their writer threads too).</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get { lock (Log) return Log.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList(); }
+    }
 
-    public string[] FilesBeside() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+    /// <summary>The files in the folder but the lock files that stores keep beside them.</summary>
+    public string[] FilesBeside() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName)
+        .Where(name => !name!.EndsWith(".lock", StringComparison.Ordinal)).Order().ToArray()!;
 
     void OnLog(string message, string stackTrace, LogLevel level)
     {

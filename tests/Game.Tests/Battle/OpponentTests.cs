@@ -39,7 +39,9 @@ public class OpponentTests
         int fallbacks = 0;
         for (int seed = 1; seed <= 40; seed++)
         {
-            using var battle = new BattleFixture(seed, prepare: s => s.SetInt(SaveSettings.TROPHIES_AMOUNT, -200));
+            using var battle = new BattleFixture(seed);
+            // No game saves negative trophies (loading mends them), so they are set once the game runs.
+            Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, -200);
             battle.StartBattle();
             battle.ClearVariants();
             var (_, launch) = ComputerShot(battle);

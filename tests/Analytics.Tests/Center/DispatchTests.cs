@@ -1,0 +1,152 @@
+using System.Globalization;
+using Analytics.Tests.Support;
+using Engine.Storage;
+using Trevik.Services.Analytics;
+
+namespace Analytics.Tests.Center;
+
+public class DispatchTests
+{
+    [Fact]
+    public void With_a_ready_center_and_provider_the_event_arrives_inside_the_send_with_a_copy_of_its_own()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig), typeof(LateProvider), typeof(LateConfig));
+        var center = host.StartCenter();
+        var steady = (SteadyProvider)center.GetProvider("Steady")!;
+        var late = (LateProvider)center.GetProvider("Late")!;
+        late.Ready = true;
+        var parameters = new Dictionary<string, object> { ["a"] = 1 };
+
+        center.SendGamePlayEvent("now", 1, parameters);
+
+        var one = steady.Events.Single().Parameters!;
+        var other = late.Events.Single().Parameters!;
+        Assert.NotSame(one, other);
+        Assert.NotSame(parameters, one);
+        Assert.Equal(one["id"], other["id"]);
+        one["a"] = 2;
+        Assert.Equal(1, other["a"]);
+    }
+
+    [Fact]
+    public void A_provider_ready_late_receives_every_event_once_in_send_order_and_the_others_are_not_held()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig), typeof(LateProvider), typeof(LateConfig));
+        var center = host.StartCenter();
+        var steady = (SteadyProvider)center.GetProvider("Steady")!;
+        var late = (LateProvider)center.GetProvider("Late")!;
+        host.Host.FrameDelta = 0.01f;
+
+        // Sends spread over the polls, so each one's first poll falls at another moment.
+        foreach (var name in new[] { "one", "two", "three" })
+        {
+            center.SendGamePlayEvent(name, 1, null);
+            host.Wait(0.03);
+        }
+        Assert.Equal(3, steady.Events.Count());
+        Assert.Empty(late.Events);
+
+        late.Ready = true;
+        center.SendGamePlayEvent("four", 1, null);
+        host.Wait(0.5);
+
+        Assert.Equal(["one", "two", "three", "four"], late.Events.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void Events_sent_before_the_center_starts_are_counted_at_once_and_delivered_after_the_start_in_order()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));
+        var center = new AnalyticsCenter();
+
+        center.SendGamePlayEvent("early", 1, null);
+        center.SendGamePlayEvent("early", 1, null);
+        Assert.Equal(2, Prefs.GetInt("event_occurence_early"));
+        host.Wait(0.5);
+        center.Init();
+        center.SendGamePlayEvent("after", 1, null);
+
+        var steady = (SteadyProvider)center.GetProvider("Steady")!;
+        Assert.Equal([("early", 1), ("early", 2), ("after", 1)], steady.Events.Select(e => (e.Name, (int)e.Parameters!["occurence"])));
+    }
+
+    [Fact]
+    public void An_empty_provider_list_warns_twice_counts_and_delivers_nothing()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));
+        var center = host.StartCenter();
+
+        center.SendEvent("Lonely_One", [], 1, null);
+
+        Assert.Contains("[analytics]: No providers defined for event with key 'Lonely_One', not sending anything!", host.Warnings);
+        Assert.Contains("[ombrel]: Event lonely one couldn't be sent because no provider was given.", host.Warnings);
+        Assert.Equal(1, Prefs.GetInt("event_occurence_lonely one"));
+        Assert.Empty(((SteadyProvider)center.GetProvider("Steady")!).Events);
+    }
+
+    [Fact]
+    public void A_listed_name_without_a_provider_is_skipped_silently()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));
+        var center = host.StartCenter();
+
+        center.SendEvent("e", ["Nobody", "Steady"], 1, null);
+
+        Assert.Single(((SteadyProvider)center.GetProvider("Steady")!).Events);
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void A_provider_that_throws_loses_that_report_only()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig), typeof(ThrowingProvider), typeof(ThrowingConfig));
+        var center = host.StartCenter();
+
+        center.SendGamePlayEvent("e", 1, null);
+        center.SendGamePlayEvent("f", 1, null);
+
+        Assert.Equal(["e", "f"], ((SteadyProvider)center.GetProvider("Steady")!).Events.Select(e => e.Name));
+        Assert.Contains(host.Warnings, w => w.Contains("Throwing") && w.Contains("refused"));
+    }
+
+    [Fact]
+    public void The_sending_line_writes_numbers_in_the_invariant_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
+        try
+        {
+            using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));
+            host.ShowAnalyticsLines();
+            var center = host.StartCenter();
+
+            center.SendGamePlayEvent("time", 1.5f, new Dictionary<string, object> { ["ratio"] = 0.25f, ["big"] = 2.5 });
+
+            var line = Assert.Single(host.Plain, l => l.StartsWith("[analytics]: Sending Event", StringComparison.Ordinal));
+            Assert.StartsWith("[analytics]: Sending Event 'time: 1.5\nParams:\n", line);
+            Assert.Contains("ratio: 0.25\n", line);
+            Assert.Contains("big: 2.5\n", line);
+            Assert.Contains("occurence: 1\n", line);
+            Assert.EndsWith("\n'", line);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
+
+public sealed class ThrowingProvider : RecordingProvider
+{
+    public override string Name => "Throwing";
+    public override void SendEvent(string key, float value, Dictionary<string, object> parameters) => throw new InvalidOperationException("refused");
+}
+
+public sealed class ThrowingConfig : AnalyticsConfigTemplate
+{
+    public ThrowingConfig()
+    {
+        name = "Throwing";
+        useForGamePlay = true;
+    }
+}

@@ -1,0 +1,110 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+using Platform.Analytics;
+using Trevik.Services.Analytics;
+using Trevik.Services.DevTools.Cache;
+using Trevik.ServicesManager;
+using Trevik.Services.UI.TaggedLog;
+
+namespace Analytics.Tests.Support;
+
+/// <summary>
+/// A headless host with its own preference store, the analytics state of a fresh run (configuration,
+/// registered classes, the outside SDK bridges' record) and every log line written meanwhile.
+/// </summary>
+public sealed class AnalyticsHost : IDisposable
+{
+    readonly string storePath = Path.Combine(Path.GetTempPath(), $"vellomar-analytics-{Guid.NewGuid():N}.db");
+    readonly bool consoleWas = EngineLog.ConsoleEnabled;
+
+    /// <param name="classes">Test providers and configuration classes the center is to find.</param>
+    public AnalyticsHost(params Type[] classes)
+    {
+        ResetAnalytics();
+        Host = new HeadlessHost(0.05f);
+        Store = new PreferenceStore(storePath);
+        Prefs.Use(Store);
+        EngineLog.ConsoleEnabled = false;
+        EngineLog.MessageLoggedThreaded += OnLog;
+        foreach (var type in classes) AnalyticsClasses.Register(type);
+    }
+
+    public HeadlessHost Host { get; }
+    public PreferenceStore Store { get; }
+    public List<(string Message, LogLevel Level)> Lines { get; } = new();
+
+    public string[] Warnings => Of(LogLevel.Warning);
+    public string[] Errors => Of(LogLevel.Error);
+    public string[] Plain => Of(LogLevel.Log);
+
+    /// <summary>Lets the analytics tag's plain lines through the SDK log for this test.</summary>
+    public void ShowAnalyticsLines() => OmbrelLog.consoleTagEnablerObject.SetTag(OmbrelLog.LogSource.Analytics, true);
+
+    /// <summary>Uses this configuration, rebuilt as a loaded one would be.</summary>
+    public void Configure(params AnalyticsConfigTemplate[] entries) =>
+        AnalyticsProviderConfig.Instance = new AnalyticsProviderConfig { configurations = entries.ToList() };
+
+    /// <summary>A center, started.</summary>
+    public AnalyticsCenter StartCenter()
+    {
+        var center = new AnalyticsCenter();
+        center.Init();
+        return center;
+    }
+
+    /// <summary>Runs host frames for this many seconds of its clock.</summary>
+    public void Wait(double seconds) => Host.RunFor(seconds);
+
+    public IReadOnlyList<SdkCall> Calls(string sdk) => OutsideSdkLog.CallsOf(sdk);
+
+    string[] Of(LogLevel level)
+    {
+        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+    }
+
+    void OnLog(string message, string stackTrace, LogLevel level)
+    {
+        lock (Lines) Lines.Add((message, level));
+    }
+
+    public void Dispose()
+    {
+        EngineLog.MessageLoggedThreaded -= OnLog;
+        Host.Dispose();
+        EngineLog.ConsoleEnabled = consoleWas;
+        Prefs.Use(null);
+        Store.Dispose();
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(storePath)!, Path.GetFileName(storePath) + "*")) File.Delete(file);
+        ResetAnalytics();
+    }
+
+    /// <summary>A services manager running these services (the analytics center first); returns the center.</summary>
+    public AnalyticsCenter StartServices(params Type[] services)
+    {
+        var settings = new ServicesManagerSettings();
+        foreach (var type in services.Prepend(typeof(AnalyticsCenter)).Distinct())
+        {
+            settings.registeredServices.Add(type.FullName!);
+            settings.servicesAssemblyNames.Add(type.AssemblyQualifiedName!);
+        }
+        var manager = Trevik.ServicesManager.ServicesManager.Create(settings);
+        return manager.GetService<AnalyticsCenter>()!;
+    }
+
+    static void ResetAnalytics()
+    {
+        Resources.Reset();
+        DataCache.ResetForTests();
+        CommonEvents.ForgetSession();
+        HyperCasualGameEvents.ForgetRun();
+        ServicesManagerGettersGenerated.Forget();
+        AnalyticsClasses.ForgetRegistered();
+        AnalyticsProviderConfig.ForgetInstance();
+        OmbrelLog.consoleTagEnablerObject.SetTag(OmbrelLog.LogSource.Analytics, false);
+        Adjust.Reset();
+        GameAnalytics.Reset();
+        OutsideSdkLog.Clear();
+    }
+}

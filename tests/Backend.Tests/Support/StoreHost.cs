@@ -1,0 +1,106 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+using Trevik.Services.DevTools;
+using Trevik.Services.DevTools.Cache;
+using Trevik.Services.GamingCloud;
+using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Engine;
+
+namespace Backend.Tests.Support;
+
+/// <summary>
+/// One test's world: a headless host, a preference store in a throw-away folder bound as the
+/// game's store, the SDK's process-wide state back at start-up, a manual clock for the cache, and
+/// every engine log line written meanwhile (kept off the console).
+/// </summary>
+public sealed class StoreHost : IDisposable
+{
+    readonly bool consoleWas = EngineLog.ConsoleEnabled;
+    readonly string folder = Path.Combine(Path.GetTempPath(), "ombrel-backend-" + Guid.NewGuid().ToString("N"));
+
+    public StoreHost()
+    {
+        ResetStatics();
+        Directory.CreateDirectory(folder);
+        StorePath = Path.Combine(folder, PrefsLocation.FileName);
+        Store = new PreferenceStore(StorePath);
+        Prefs.Use(Store);
+        Host = new HeadlessHost(0.1f);
+        DataCache.MainThread = Thread.CurrentThread;
+        DataCache.Clock = Clock;
+        EngineLog.ConsoleEnabled = false;
+        EngineLog.MessageLoggedThreaded += OnLog;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PreferenceStore Store { get; private set; }
+
+    public string StorePath { get; }
+
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public List<(string Message, LogLevel Level)> Lines { get; } = [];
+
+    public string[] Errors => Messages(LogLevel.Error);
+
+    public string[] Warnings => Messages(LogLevel.Warning);
+
+    public string[] Messages(LogLevel level)
+    {
+        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+    }
+
+    /// <summary>Closes the store (saving what is pending) and opens the file again with the cache's memory forgotten, as a new run would.</summary>
+    public void Restart(bool save = true)
+    {
+        if (save) Store.Dispose();
+        DataCache.ResetForTests();
+        DataCache.Clock = Clock;
+        Store = new PreferenceStore(StorePath);
+        Prefs.Use(Store);
+    }
+
+    /// <summary>A second, independent view of the file as it is on disk once what was saved has landed
+    /// (the store writes in the background).</summary>
+    public PreferenceStore OpenCopyOnDisk()
+    {
+        Assert.True(Store.Flush(TimeSpan.FromSeconds(10)), "the store's saves did not land");
+        string copy = Path.Combine(folder, "copy-" + Guid.NewGuid().ToString("N") + ".db");
+        File.Copy(StorePath, copy);
+        return new PreferenceStore(copy);
+    }
+
+    public void Dispose()
+    {
+        EngineLog.MessageLoggedThreaded -= OnLog;
+        Host.Dispose();
+        Prefs.Use(null);
+        Store.Dispose();
+        EngineLog.ConsoleEnabled = consoleWas;
+        ResetStatics();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static void ResetStatics()
+    {
+        MainThreadExecutor.ResetForTests();
+        GameTimer.ResetForTests();
+        OmbrelLog.ForgetTagSettings();
+        Resources.Reset();
+        DataCache.ResetForTests();
+        WorkspaceSettings.ForgetInstance();
+        ApplicationSettings.ForgetInstance();
+        KeystoreSettings.ForgetInstance();
+        SymbolsManager.ForgetForTests();
+        ApplicationController.Application = null;
+    }
+
+    void OnLog(string message, string stackTrace, LogLevel level)
+    {
+        lock (Lines) Lines.Add((message, level));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Storage;
+using Game.Tests.Support;
+using Trevik.ServicesManager;
+using static Game.Tests.Meta.AnalyticsRecord;
+
+namespace Game.Tests.Meta;
+
+public class AnalyticsFlowTests
+{
+    static readonly string[] Tutorial = ["Start_battle", "Missed_drag_dialog", "Hit_dialog", "Back_to_menu"];
+
+    [Fact]
+    public void Menus_a_battle_to_its_end_an_unlock_and_the_tutorial_reach_the_outside_services_in_order()
+    {
+        StartFresh();
+        using var battle = new BattleFixture(seed: 5, prepare: s =>
+        {
+            s.SetString(SaveSettings.DropKey(1), "Fighter");
+            s.SetString(SaveSettings.DropKey(3), "Fighter");
+            s.SetInt(SaveSettings.TROPHIES_AMOUNT, 20);
+        });
+        var facade = AnalyticsEvents.GetInstance()!;
+        Assert.True(facade.IsBound);
+        var camera = GameObject.FindObjectOfType<CameraController>()!;
+        camera.menuPositions = [Vector3.Zero, Vector3.Zero, Vector3.Zero];
+        camera.orthoPositions = [8f, 8f, 8f];
+
+        // The home screen reported the play page on its first frame.
+        battle.Host.RunFor(1);
+        facade.OpenMenu("match_making");
+        battle.Host.RunFor(1);
+        battle.StartBattle();
+        // One real exchange of shots, then the enemies fall.
+        Assert.True(new ComputerDriver(battle, 5).LaunchPlayerPiece());
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided || !battle.Turn.isPlayerTurn, 30));
+        foreach (var enemy in battle.Enemies) enemy.DealDamage(1000f);
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided, 5));
+        battle.Host.RunFor(0.5);
+        facade.UnlockAsset("Unit", "Common", "tank");
+        for (int step = 0; step < Tutorial.Length; step++) facade.EventFtue("Battle_Tutorial", step + 1, Tutorial[step]);
+
+        var events = FacebookEvents();
+        Assert.Equal([
+            "reachability", "session count", "open menu",
+            "close menu", "open menu", "game performance",
+            "start game", "close menu", "open menu", "game performance",
+            "end game", "game score", "game attempt", "game reached", "game time",
+            "close menu", "open menu", "game performance",
+            "asset unlock",
+            "ftue step complete", "ftue step complete", "ftue step complete", "ftue step complete",
+        ], events.Select(e => e.Name));
+        Assert.Equal(events.Select(e => e.Name), GameAnalyticsEvents());
+
+        string[] menus = ["play", "match_making", "Battle", "battle_result"];
+        Assert.Equal(menus, events.Where(e => e.Name == "open menu").Select(e => e["name"]));
+        var performance = events.Where(e => e.Name == "game performance").ToArray();
+        Assert.Equal(menus[..3], performance.Select(e => e["context"]));
+        Assert.All(performance, p => Assert.True((int)p["frame count"] > 0));
+        // A menu opened during a frame's callbacks (the home screen's first frame) also counts that frame's time.
+        Assert.All(performance, p => Assert.InRange((float)p["fast frame rate"] + (float)p["regular frame rate"] + (float)p["slow frame rate"] + (float)p["very slow frame rate"],
+            1f - 1e-4f, 1f + 1f / (int)p["frame count"] + 1e-4f));
+        // Sent after the menu it closes: the center names the new menu.
+        Assert.Equal("Battle", performance[1]["menu"]);
+
+        var start = events.Single(e => e.Name == "start game");
+        Assert.Equal(("fighter;none;fighter;none;none;none", "new_game", 0, 1, 0), (start["user roster"], start["mode"], start["level"], start["attempt"], start["retry"]));
+        Assert.Equal(6, ((string)start["enemy roster"]).Split(';').Length);
+
+        var end = events.Single(e => e.Name == "end game");
+        Assert.Equal(("COMPLETE", 1f, "", 25, 5), (end["status"], end["score"], end["death item"], end["trophies balance"], end["trophies"]));
+        Assert.Equal(battle.Flow.aEvents!.killByHp, (int)end["kill hp"]);
+        Assert.True((int)end["kill hp"] + (int)end["kill push"] >= 2);
+        Assert.True((int)end["turns"] >= 1);
+        Assert.Equal(("new_game", 0, "Battle"), (end["mode"], end["level"], end["menu"]));
+
+        var unlock = events.Single(e => e.Name == "asset unlock");
+        Assert.Equal(("Unit", "Common", "tank", "battle_result"), (unlock["asset type"], unlock["asset rarity"], unlock["asset name"], unlock["menu"]));
+        var steps = events.Where(e => e.Name == "ftue step complete").ToArray();
+        Assert.Equal([1, 2, 3, 4], steps.Select(s => (int)s["ftue step id"]));
+        Assert.Equal(Tutorial, steps.Select(s => (string)s["ftue step name"]));
+        Assert.All(steps, s => Assert.Equal("Battle_Tutorial", s["ftue type"]));
+        Assert.Empty(battle.Errors);
+    }
+
+    [Fact]
+    public void What_the_game_reports_before_the_services_start_is_sent_in_order_once_they_have()
+    {
+        StartFresh();
+        var path = Path.Combine(Path.GetTempPath(), $"vellomar-analytics-{Guid.NewGuid():N}.db");
+        using var store = new PreferenceStore(path);
+        Prefs.Use(store);
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f);
+            var facade = new GameObject("Analytics").AddComponent<AnalyticsEvents>();
+            facade.OpenMenu("home");
+            facade.UnlockAsset("Map", "Common", "ice");
+            host.RunFrames(3);
+            facade.EventFtue("Battle_Tutorial", 1, "Start_battle");
+            Assert.False(facade.IsBound);
+            Assert.Empty(FacebookEvents());
+
+            new GameObject("ServicesManager").AddComponent<Trevik.ServicesManager.ServicesManager>();
+
+            Assert.True(facade.IsBound);
+            Assert.Equal(["reachability", "session count", "open menu", "asset unlock", "ftue step complete"], FacebookEvents().Select(e => e.Name));
+        }
+        finally
+        {
+            Prefs.Use(null);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, "fast")]
+    [InlineData(0f, "fast")]
+    [InlineData(0.03f, "regular")]
+    [InlineData(0.04f, "regular")]
+    [InlineData(0.05f, "slow")]
+    [InlineData(1f / 15f, "slow")]
+    [InlineData(0.07f, "very slow")]
+    public void Each_frame_counts_in_the_bucket_its_duration_falls_in_bounds_included(float delta, string bucket)
+    {
+        var tracker = new GamePerformanceTracker();
+
+        tracker.RegisterFrameTime(delta);
+
+        Assert.Equal(bucket, (tracker.fastFrameCount, tracker.regularFrameCount, tracker.slowFrameCount, tracker.verySlowFrameCount) switch
+        {
+            (1, 0, 0, 0) => "fast",
+            (0, 1, 0, 0) => "regular",
+            (0, 0, 1, 0) => "slow",
+            (0, 0, 0, 1) => "very slow",
+            var other => other.ToString(),
+        });
+    }
+
+    [Fact]
+    public void The_first_context_yields_nothing_and_the_next_its_shares_of_frames()
+    {
+        using var host = new HeadlessHost(0.05f);
+        var tracker = new GamePerformanceTracker();
+
+        Assert.Null(tracker.SetNewContext("home"));
+        for (int i = 0; i < 4; i++)
+        {
+            tracker.RegisterFrameTime(i == 0 ? 0.1f : 0.01f);
+            host.RunFrames(1);
+        }
+        var data = tracker.SetNewContext("shop")!;
+
+        Assert.Equal(["context", "avg_fps", "frame_count", "very_slow_frame_rate", "slow_frame_rate", "regular_frame_rate", "fast_frame_rate"], data.Keys);
+        Assert.Equal(("home", 4, 0.25f, 0f, 0f, 0.75f), (data["context"], data["frame_count"], data["very_slow_frame_rate"], data["slow_frame_rate"], data["regular_frame_rate"], data["fast_frame_rate"]));
+        Assert.Equal(20f, (float)data["avg_fps"], 2);
+        Assert.Equal(("shop", 0), (tracker.context, tracker.fastFrameCount));
+        Assert.Equal(0, (int)tracker.SetNewContext("again")!["frame_count"]);
+    }
+
+    [Fact]
+    public void A_lost_battle_keeps_the_win_count_and_scores_it()
+    {
+        StartFresh();
+        using var battle = new BattleFixture(seed: 22, prepare: s => s.SetInt(SaveSettings.WIN_GAMES, 3));
+        battle.StartBattle();
+        foreach (var piece in battle.Players) piece.SuddenDeathKill();
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided, 5));
+
+        var end = FacebookEvents().Single(e => e.Name == "end game");
+        Assert.Equal(("FAIL", 3f, 5, 3), (end["status"], end["score"], end["trophies"], end["level"]));
+        Assert.Equal(3, Prefs.GetInt(SaveSettings.WIN_GAMES));
+    }
+}
