@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -17,6 +18,18 @@ namespace Bench.Physics;
 /// same bodies. Both keep their bodies busy with the same rule, outside the step: a body slower than
 /// 90 % of its speed is sent on at full speed.
 /// Target: the engine within 1.10× of the bare world at every size, 0 B per step.
+/// <para>
+/// Figures (engine ÷ bare, 15 shared cores under a load of 15 to 60). `bench alternate physics`
+/// (thread CPU time, medians of 61 alternating rounds), both sides in Jitter2's deterministic mode:
+/// before 1.24–1.27 (12 bodies), 1.40–1.45 (100), 1.60–1.73 (1,000); after 1.11–1.14, 1.13–1.19,
+/// 1.29–1.44. The same runs in the regular solve mode: before 1.20–1.21, 1.36–1.37, 1.63–1.66; after
+/// 1.07–1.10, 1.09–1.24, 1.18–1.29. BenchmarkDotNet (regular mode, ratio SD 0.17 to 0.46 on this
+/// machine): before 1.24, 1.16, 1.49; after 1.11, 1.11, 1.64. What is left at 1,000 bodies is
+/// walking our objects (poses back to 1,000 transforms, 1,600 contact pairs read and kept) while the
+/// engine's own data sits in arrays. Allocation: 0 B at 12 and 100 bodies; at 1,000 both sides show a
+/// few hundred bytes a step from Jitter2 growing its own pools as the number of contacts reaches new
+/// highs, the same on the bare side.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -113,7 +126,8 @@ public class PhysicsScaleBench
 
     void BuildBare()
     {
-        bare = new JWorld();
+        // The engine layer solves in the engine's deterministic mode; the bare world does the same.
+        bare = new JWorld { SolveMode = SolveMode.Deterministic };
         foreach (var (center, size) in StaticBoxes())
         {
             var body = bare.CreateRigidBody();

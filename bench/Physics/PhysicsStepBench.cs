@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -123,7 +124,8 @@ public class PhysicsStepBench
 
     void BuildBare()
     {
-        bare = new JWorld();
+        // The engine layer solves in the engine's deterministic mode; the bare world does the same.
+        bare = new JWorld { SolveMode = SolveMode.Deterministic };
         foreach (var (center, size) in StaticBoxes())
         {
             var body = bare.CreateRigidBody();
