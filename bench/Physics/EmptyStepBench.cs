@@ -69,18 +69,9 @@ public class EmptyStepBench
 
     static Vector3 PieceAt(int i) => new(-6f + (i % 4) * 4f, 1f, -4f + (i / 4) * 4f);
 
-    static IEnumerable<(Vector3 center, Vector3 size)> Walls()
-    {
-        yield return (new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        yield return (new Vector3(10.5f, 1f, 0f), new Vector3(1f, 2f, 22f));
-        yield return (new Vector3(-10.5f, 1f, 0f), new Vector3(1f, 2f, 22f));
-        yield return (new Vector3(0f, 1f, 10.5f), new Vector3(22f, 2f, 1f));
-        yield return (new Vector3(0f, 1f, -10.5f), new Vector3(22f, 2f, 1f));
-    }
-
     static void BuildSettledBare(JWorld world)
     {
-        foreach (var (center, size) in Walls())
+        foreach (var (center, size) in ArenaBoxes.FloorAndWalls())
         {
             var body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
@@ -99,7 +90,7 @@ public class EmptyStepBench
 
     static void BuildSettled()
     {
-        foreach (var (center, size) in Walls())
+        foreach (var (center, size) in ArenaBoxes.FloorAndWalls())
         {
             var go = new GameObject("wall");
             go.Transform.Position = center;
