@@ -14,10 +14,19 @@ public static class BattleScene
 {
     public const string Name = "Game";
 
-    /// <summary>Battle framing of the main camera.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 19, -15.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 0.2f);
-    public const float CameraOrthoSize = 9.3f;
+    /// <summary>The battle view looks down the arena from behind the player's side at this slope.</summary>
+    public static readonly Vector3 ViewDirection = new(0, -19f, 15.7f);
+
+    /// <summary>Battle framing of the main camera, fitted to the arena between the HUD's bands when the scene is built.</summary>
+    public static Vector3 CameraPosition { get; private set; }
+    public static Vector3 CameraTarget { get; private set; }
+    public static float CameraOrthoSize { get; private set; }
+
+    static void FrameArena(ArenaLayout arena)
+    {
+        (CameraPosition, CameraOrthoSize) = ArenaFraming.Fit(arena, ViewDirection);
+        CameraTarget = CameraPosition + Vector3.Normalize(ViewDirection) * 25f;
+    }
 
     static bool registered;
 
@@ -40,6 +49,7 @@ public static class BattleScene
         // Before anything reads the saved progress: slots and counts no game would write are mended.
         ProgressRepair.Run();
         var content = BattleContent.Load();
+        FrameArena(content.Arena);
         // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
         var servicesObject = new GameObject("BattleServices");
         servicesObject.SetActive(false);
@@ -63,6 +73,7 @@ public static class BattleScene
         brain.DefaultBlend = BlendDefinition.Cut;
         // The kill camera keeps orbiting while game time is frozen.
         brain.IgnoreTimeScale = true;
+        cameraObject.AddComponent<PortraitLens>();
 
         var battleView = new GameObject("Battle VCam");
         battleView.Transform.Position = CameraPosition;

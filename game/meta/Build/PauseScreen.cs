@@ -9,7 +9,9 @@ public static class PauseScreen
     {
         var pause = root.GameObject.AddComponent<PauseViewCanvas>();
 
-        var button = MenuKit.Button("Pause Button", root, new Vector2(0.92f, 1f), new Vector2(120, 120), new Vector2(0, -300),
+        // In the battle HUD's slot at the end of the team bars' row, clear of the arena at any window size.
+        var slot = HudLayout.Column(root.GameObject.GetComponent<Canvas>()!).Transform;
+        var button = MenuKit.Button("Pause Button", slot, HudLayout.PauseAnchor, new Vector2(HudLayout.PauseSize), HudLayout.PausePosition,
             MenuPalette.Navy, MenuPalette.NavyShadow, "", 10, null, pause.ShowPauseView);
         MenuKit.Icon("Icon", button.Transform.Find("Face")!, art[MenuIcon.Pause], new Vector2(0.5f), new Vector2(84, 84), Vector2.Zero);
         pause.buttonAnimator = MenuAnimations.ShownWhile(button.GameObject, PauseViewCanvas.ActiveFlag);
