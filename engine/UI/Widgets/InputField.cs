@@ -239,7 +239,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         float x = local.X - (r.X + (r.Width - lineWidth) * TextAnchorMath.Horizontal(textComponent.Alignment));
         for (int i = 0; i < text.Length; i++)
         {
-            float mid = layout.PrefixWidth(0, i) + TextMetrics.Current.Advance(text[i], textComponent.FontSize) * 0.5f;
+            float mid = layout.PrefixWidth(0, i) + TextMetrics.Current.Advance(text[i], textComponent.DrawnFontSize) * 0.5f;
             if (x < mid) return i;
         }
         return text.Length;
