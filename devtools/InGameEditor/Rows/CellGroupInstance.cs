@@ -83,8 +83,7 @@ public sealed class CellGroupInstance
         if (row == null) return null;
         row.isInFavoriteView = favorite;
 
-        if (favorite) row.EnableStep();
-        else if (row.IsFavorite()) row.SetFavorite();
+        if (!favorite && row.IsFavorite()) row.SetFavorite();
 
         if (row.typeSerialization is { } editor)
         {
@@ -92,6 +91,9 @@ public sealed class CellGroupInstance
                 editor.GetMethod("SetupNumerics", ExposedMembers.Flags)?.Invoke(editor, [representation.editableExposeAttribute]);
             editor.Setup();
         }
+        // A row made under a shown parent was enabled before it knew its member: its enable step runs
+        // now, once its editor knows its limits (a favourite's row is always shown at once).
+        if (favorite || row.IsActiveAndEnabled) row.EnableStep();
         return row;
     }
 

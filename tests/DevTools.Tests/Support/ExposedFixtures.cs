@@ -97,4 +97,27 @@ public class Numbers : Behaviour
     public byte b;
     public Color c = Color.Red;
     public Vector2 v2 = new(1, 7);
+    public Vector3 v3 = new(1, 2, 3);
+    public bool flag;
+    public Mood mood = Mood.Calm;
+    public Powers powers = Powers.Fly;
+    public string? text = "";
+    public List<int> list = [1, 2];
+
+    int guarded;
+
+    /// <summary>A property whose setter refuses 13.</summary>
+    public int Guarded
+    {
+        get => guarded;
+        set => guarded = value == 13 ? throw new InvalidOperationException("13 is refused") : value;
+    }
+
+    byte smallGuarded;
+
+    public byte SmallGuarded
+    {
+        get => smallGuarded;
+        set => smallGuarded = value == 13 ? throw new InvalidOperationException("13 is refused") : value;
+    }
 }
