@@ -35,8 +35,9 @@ public sealed class CellGroupInstance
     {
         get
         {
+            var seen = new HashSet<InGameEditorCell>();
             foreach (var row in representations.Values)
-                if (row != null) yield return row;
+                if (row != null && seen.Add(row)) yield return row;
         }
     }
 
@@ -47,6 +48,21 @@ public sealed class CellGroupInstance
     {
         // A member that gets no row (a method with parameters) is remembered too, and logged once per rebuild.
         if (representations.TryGetValue(representation, out var existing)) return existing;
+        // An instance of an exposed subclass is found by its own class's scan and its base's: a member
+        // both scans list is shown once in the instance's rows.
+        InGameEditorCell? shared = null;
+        bool listed = false;
+        foreach (var (other, row) in representations)
+        {
+            if (!other.Member.HasSameMetadataDefinitionAs(representation.Member)) continue;
+            (shared, listed) = (row, true);
+            break;
+        }
+        if (listed)
+        {
+            representations[representation] = shared;
+            return shared;
+        }
         var holder = cell?.refs.cellSubContentHolder?.Transform;
         if (holder == null) return null;
         var made = CreateGenericCellFor(type, representation, instance, holder, favorite: false);

@@ -25,7 +25,7 @@ public class DiscoveryTests
     public void Members_of_each_kind_are_found_with_their_class_static_flag_and_annotation()
     {
         var fields = Editor.FindExposedFields(typeof(Knight));
-        Assert.Equal(["hp", "level", "title", "mood", "spot", "brave", "secret", "counter"], fields.Select(f => f.field.Name));
+        Assert.Equal(["hp", "level", "title", "mood", "spot", "brave", "secret", "rank", "counter"], fields.Select(f => f.field.Name));
         Assert.All(fields, f => Assert.Same(typeof(Knight), f.type));
         Assert.Equal(["counter"], fields.Where(f => f.isStatic).Select(f => f.field.Name));
         Assert.True(fields.Single(f => f.field.Name == "title").editableExposeAttribute!.ReadOnly);

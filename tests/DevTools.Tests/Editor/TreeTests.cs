@@ -173,4 +173,21 @@ public class TreeTests : IDisposable
         for (int i = 1; i < later.Count; i++)
             Assert.True(later[i].refs.cellContent!.AnchoredPosition.Y < later[i - 1].refs.cellContent!.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void A_subclass_instance_gets_rows_in_both_classes_groups_but_each_member_once_per_instance_row()
+    {
+        var paladin = new GameObject("Percival").AddComponent<Paladin>();
+        var ui = host.Show();
+        var asKnight = ui.tree.GetInstance(paladin, "Knight")!;
+        var asPaladin = ui.tree.GetInstance(paladin, "Paladin")!;
+        Assert.NotSame(asKnight, asPaladin);
+        Assert.Contains("blessed", Labels(asPaladin.MemberCells));
+        // "brave" has an empty group name, so it stays with its class: once in each class's group.
+        Assert.Single(Labels(asKnight.MemberCells), l => l == "hp");
+        Assert.Single(Labels(asPaladin.MemberCells), l => l == "hp");
+        // A group both classes use holds one instance row for the paladin, with the member once.
+        Assert.Equal(["rank"], Labels(ui.tree.GetInstance(paladin, "Roster")!.MemberCells));
+        Assert.Single(ui.tree.GetGroup("Roster")!.groupInstances);
+    }
 }

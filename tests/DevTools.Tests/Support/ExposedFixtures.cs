@@ -22,6 +22,7 @@ public class Knight : Behaviour
     [ExposeField(GroupName = "")] public bool brave = true;
     [ExposeField] float secret = 1f;
     [ExposeField(GroupName = "Shared")] public static int counter;
+    [ExposeField(GroupName = "Roster")] public int rank;
     public float notExposed;
 
     [ExposeProperty] public bool Alive { get; set; } = true;
