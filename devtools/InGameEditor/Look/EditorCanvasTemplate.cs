@@ -66,7 +66,7 @@ internal static class EditorCanvasTemplate
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => InGameEditor.Instance.Show());
         var group = face.GameObject.AddComponent<CanvasGroup>();
-        var square = EditorLook.Text("Square", face.Transform, "✎", 90, EditorLook.FieldText, TextAnchor.MiddleCenter);
+        var square = EditorLook.Text("Square", face.Transform, "Edit", 60, EditorLook.FieldText, TextAnchor.MiddleCenter);
         square.RectTransform.Stretch();
         var wide = EditorLook.Text("Rect", face.Transform, "Editor", 60, EditorLook.FieldText, TextAnchor.MiddleCenter);
         wide.RectTransform.Stretch();
@@ -95,7 +95,7 @@ internal static class EditorCanvasTemplate
         ui.logsButton = logs;
         ui.logsImage = Marker("LogsImage", logs.Transform);
 
-        var close = EditorLook.Button("CloseButton", header.Transform, "✕");
+        var close = EditorLook.Button("CloseButton", header.Transform, "Close");
         close.RectTransform.Span(0.8f, 1f, left: 7f, right: 14f, vertical: 12f);
         close.OnClick.AddListener(() => InGameEditor.Instance.Hide());
     }

@@ -117,8 +117,13 @@ internal static class EditorLook
         caption.RectTransform.Stretch();
         caption.RectTransform.OffsetMin = new Vector2(14f, 0f);
         caption.RectTransform.OffsetMax = new Vector2(-60f, 0f);
-        var arrow = Text("Arrow", face.Transform, "▾", ValueSize, Label, TextAnchor.MiddleCenter);
-        arrow.RectTransform.Span(1f, 1f, -60f, 0f);
+        var arrow = UIObjects.Create<Image>("Arrow", face.Transform);
+        arrow.Sprite = EditorSprites.Arrow;
+        arrow.Color = Label;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(44f, 44f), new Vector2(-34f, 0f));
+        arrow.RectTransform.Pivot = new Vector2(0.5f);
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = RowHeight - 20f;
         dropdown.ListColor = Header;

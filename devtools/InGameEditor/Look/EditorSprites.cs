@@ -15,7 +15,7 @@ internal static class EditorSprites
 
     /// <summary>The outline of the star: inside the star, outside a smaller one.</summary>
     public static Sprite StarNotSelected => starOff ??= Draw("star-not-selected",
-        (x, y) => InStar(x, y) && !InStar(0.5f + (x - 0.5f) * 1.35f, 0.5f + (y - 0.5f) * 1.35f) ? new Color(0.62f, 0.64f, 0.7f) : Color.Clear);
+        (x, y) => InStar(x, y) && !InStar(0.5f + (x - 0.5f) * 1.45f, 0.47f + (y - 0.47f) * 1.45f) ? new Color(0.62f, 0.64f, 0.7f) : Color.Clear);
 
     /// <summary>A triangle pointing right; rotated a quarter turn clockwise it points down.</summary>
     public static Sprite Arrow => arrow ??= Draw("arrow", (x, y) => x >= 0.25f && x <= 0.8f && MathF.Abs(y - 0.5f) <= (0.8f - x) * 0.62f ? Color.White : Color.Clear);
@@ -42,19 +42,31 @@ internal static class EditorSprites
         return Sprite.Create(texture);
     }
 
-    /// <summary>Inside a five-pointed star centred in the unit square.</summary>
+    static readonly Vector2[] StarCorners = MakeStar();
+
+    // Ten corners, tips and valleys in turn, the first tip straight up.
+    static Vector2[] MakeStar()
+    {
+        var corners = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float radius = i % 2 == 0 ? 0.48f : 0.2f;
+            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.47f + radius * MathF.Sin(angle));
+        }
+        return corners;
+    }
+
+    /// <summary>Inside a five-pointed star centred in the unit square (even-odd rule).</summary>
     static bool InStar(float x, float y)
     {
-        var p = new Vector2(x - 0.5f, y - 0.48f);
-        float angle = MathF.Atan2(p.Y, p.X) - MathF.PI / 2f;
-        float sector = MathF.Tau / 5f;
-        float a = ((angle % sector) + sector) % sector - sector / 2f;
-        // Distance from the centre to the star's edge at this angle, between its inner and outer radius.
-        float outer = 0.47f, inner = 0.19f;
-        float t = MathF.Abs(a) / (sector / 2f);
-        float tipX = outer, valleyX = inner * MathF.Cos(sector / 2f), valleyY = inner * MathF.Sin(sector / 2f);
-        float edgeX = tipX + (valleyX - tipX) * t, edgeY = valleyY * t;
-        float limit = MathF.Sqrt(edgeX * edgeX + edgeY * edgeY);
-        return p.Length() <= limit;
+        bool inside = false;
+        for (int i = 0, j = StarCorners.Length - 1; i < StarCorners.Length; j = i++)
+        {
+            var a = StarCorners[i];
+            var b = StarCorners[j];
+            if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 }

@@ -110,6 +110,10 @@ public static class EditorTemplates
         indented.SetLeft(indent);
 
         var label = EditorLook.Text("Label", indented.Transform, "", EditorLook.LabelSize, EditorLook.Label);
+        // Long member names shrink to fit their column instead of running under the value.
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 22;
+        label.ResizeTextMaxSize = EditorLook.LabelSize;
         refs.text = label;
         switch (kind)
         {
@@ -270,7 +274,7 @@ public static class EditorTemplates
         vars.slider = slider;
         vars.sliderContent.Add(slider.GameObject);
 
-        var minus = EditorLook.Button("Minus", root.Transform, "−").Wide(76f);
+        var minus = EditorLook.Button("Minus", root.Transform, "-").Wide(76f);
         minus.OnClick.AddListener(bridge.DecreaseShifter);
         var plus = EditorLook.Button("Plus", root.Transform, "+").Wide(76f);
         plus.OnClick.AddListener(bridge.IncreaseShifter);

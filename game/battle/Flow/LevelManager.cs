@@ -6,14 +6,33 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
 using SharedServices;
+using Trevik.InGame.Editor;
 
 /// <summary>
 /// The battle flow: starts battles, hands the turn back and forth, closes a turn once every piece has
 /// rested for three frames, updates the arena between turns, and (in LevelManager.End) decides the
-/// battle's end.
+/// battle's end. Its turn timings are tuned live by staff in the in-game editor ("Turn timings").
 /// </summary>
+[ExposeClass]
 public sealed partial class LevelManager : Behaviour
 {
+    public const string Tuning = "Turn timings";
+
+    /// <summary>Game seconds between a turn closing and the next one opening.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 5)]
+    public static float TurnPauseSeconds = 1f;
+
+    /// <summary>The same pause when a swallower spits a piece out.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float SpitPauseSeconds = 3f;
+
+    /// <summary>The computer waits between these two game-second counts before it plays.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMinSeconds = 1f;
+
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMaxSeconds = 3.5f;
+
     public static LevelManager? Instance { get; private set; }
 
     public GameController gameController = null!;
@@ -199,7 +218,8 @@ public sealed partial class LevelManager : Behaviour
     /// rest (pressed against a moving obstacle, say) would otherwise hold the battle for ever; past this
     /// time every piece is stopped and the turn closes.
     /// </summary>
-    public const float MaxTurnSeconds = 20f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 5, Max = 60)]
+    public static float MaxTurnSeconds = 20f;
 
     float watchStartedAt;
 
@@ -271,7 +291,7 @@ public sealed partial class LevelManager : Behaviour
         }
         trajectory?.StopTrajectory();
 
-        yield return new WaitForSeconds(spitting ? 3f : 1f);
+        yield return new WaitForSeconds(spitting ? SpitPauseSeconds : TurnPauseSeconds);
 
         touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
@@ -286,7 +306,7 @@ public sealed partial class LevelManager : Behaviour
 
     IEnumerator ActivateTurn()
     {
-        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
+        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
         yield return new WaitForSeconds(wait);
         if (!gameController.isPlayerTurn) iaController.AITurn();
     }
