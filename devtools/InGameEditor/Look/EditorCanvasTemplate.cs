@@ -132,19 +132,11 @@ internal static class EditorCanvasTemplate
         var toggleFace = toggle.GameObject.AddComponent<Image>();
         toggleFace.Color = Color.Clear;
         toggle.GameObject.AddComponent<Button>().OnClick.AddListener(ui.ToggleFavoriteShrink);
-        var arrow = UIObjects.Create<Image>("Arrow", toggle.Transform);
-        arrow.Sprite = EditorSprites.Arrow;
-        arrow.Color = EditorLook.Label;
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(44f, 0f));
-        arrow.RectTransform.Pivot = new Vector2(0.5f);
-        // Pointing down while the panel is open.
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        // The panel's toggle turns the holder; the arrow in it points down while the panel is open.
         var arrowHolder = EditorLook.Rect("ArrowPivot", toggle.Transform);
-        arrow.Transform.SetParent(arrowHolder.Transform, worldPositionStays: false);
         arrowHolder.Place(new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(44f, 0f));
         arrowHolder.Pivot = new Vector2(0.5f);
-        arrow.RectTransform.Place(new Vector2(0.5f), new Vector2(52f, 52f));
+        EditorLook.Arrow("Arrow", arrowHolder.Transform, new Vector2(0.5f), 52f, Vector2.Zero).Transform.LocalRotation = EditorLook.Down;
         ui.favoriteToggleImgTransform = arrowHolder.Transform;
         var title = EditorLook.Text("Title", toggle.Transform, "Favourites", EditorLook.LabelSize, new Color(1f, 0.8f, 0.2f));
         title.FontStyle = FontStyle.Bold;
@@ -184,12 +176,7 @@ internal static class EditorCanvasTemplate
 
     static void BuildFooters(InGameEditorUI ui, RectTransform main)
     {
-        var footer = EditorLook.Rect("EditorFooter", main.Transform);
-        footer.AnchorMin = Vector2.Zero;
-        footer.AnchorMax = new Vector2(1f, 0f);
-        footer.Pivot = new Vector2(0.5f, 0f);
-        footer.SizeDelta = new Vector2(-2f * Margin, FooterHeight - 20f);
-        footer.AnchoredPosition = new Vector2(0f, 10f);
+        var footer = Footer("EditorFooter", main);
         var groups = EditorLook.Button("GroupsButton", footer.Transform, "Groups");
         groups.RectTransform.Span(0f, 0.5f, right: 8f, vertical: 6f);
         groups.OnClick.AddListener(ui.ToggleAllGroupsVisibility);
@@ -198,13 +185,19 @@ internal static class EditorCanvasTemplate
         instances.OnClick.AddListener(ui.ToggleAllInstancesVisibility);
         ui.editorFooter = footer.GameObject;
 
-        var consoleFooter = EditorLook.Rect("ConsoleFooter", main.Transform);
-        consoleFooter.AnchorMin = Vector2.Zero;
-        consoleFooter.AnchorMax = new Vector2(1f, 0f);
-        consoleFooter.Pivot = new Vector2(0.5f, 0f);
-        consoleFooter.SizeDelta = new Vector2(-2f * Margin, FooterHeight - 20f);
-        consoleFooter.AnchoredPosition = new Vector2(0f, 10f);
-        ui.consoleFooter = consoleFooter.GameObject;
+        ui.consoleFooter = Footer("ConsoleFooter", main).GameObject;
+    }
+
+    // Along the bottom of the panel, inset by the margin.
+    static RectTransform Footer(string name, RectTransform main)
+    {
+        var footer = EditorLook.Rect(name, main.Transform);
+        footer.AnchorMin = Vector2.Zero;
+        footer.AnchorMax = new Vector2(1f, 0f);
+        footer.Pivot = new Vector2(0.5f, 0f);
+        footer.SizeDelta = new Vector2(-2f * Margin, FooterHeight - 20f);
+        footer.AnchoredPosition = new Vector2(0f, 10f);
+        return footer;
     }
 
     static void BuildFpsLabel(InGameEditorUI ui, RectTransform parent)

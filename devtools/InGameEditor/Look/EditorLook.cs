@@ -76,11 +76,33 @@ internal static class EditorLook
         return button;
     }
 
-    public static InputField InputField(string name, Transform parent)
+    /// <summary>The dark, outlined face of a field, a toggle or a dropdown.</summary>
+    static Image Framed(string name, Transform parent)
     {
         var face = Box(name, parent, Field, 10f);
         face.OutlineWidth = 2f;
         face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
+        return face;
+    }
+
+    /// <summary>The expand arrow (pointing right), centred at <paramref name="position"/> from its anchor.</summary>
+    public static Image Arrow(string name, Transform parent, Vector2 anchor, float size, Vector2 position)
+    {
+        var arrow = UIObjects.Create<Image>(name, parent);
+        arrow.Sprite = EditorSprites.Arrow;
+        arrow.Color = Label;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(anchor, new Vector2(size, size), position);
+        arrow.RectTransform.Pivot = new Vector2(0.5f);
+        return arrow;
+    }
+
+    /// <summary>Turned a quarter clockwise: pointing down.</summary>
+    public static readonly Quaternion Down = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+
+    public static InputField InputField(string name, Transform parent)
+    {
+        var face = Framed(name, parent);
         var field = face.GameObject.AddComponent<InputField>();
         var text = Text("Text", face.Transform, "", ValueSize, FieldText);
         text.RectTransform.Stretch();
@@ -94,9 +116,7 @@ internal static class EditorLook
 
     public static Toggle Toggle(string name, Transform parent)
     {
-        var face = Box(name, parent, Field, 10f);
-        face.OutlineWidth = 2f;
-        face.OutlineColor = new Color(0.3f, 0.34f, 0.4f, 1f);
+        var face = Framed(name, parent);
         var toggle = face.GameObject.AddComponent<Toggle>();
         var check = Box("Checkmark", face.Transform, Check, 8f);
         check.RectTransform.Stretch();
@@ -109,21 +129,13 @@ internal static class EditorLook
 
     public static Dropdown Dropdown(string name, Transform parent)
     {
-        var face = Box(name, parent, Field, 10f);
-        face.OutlineWidth = 2f;
-        face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
+        var face = Framed(name, parent);
         var dropdown = face.GameObject.AddComponent<Dropdown>();
         var caption = Text("Label", face.Transform, "", ValueSize, FieldText);
         caption.RectTransform.Stretch();
         caption.RectTransform.OffsetMin = new Vector2(14f, 0f);
         caption.RectTransform.OffsetMax = new Vector2(-60f, 0f);
-        var arrow = UIObjects.Create<Image>("Arrow", face.Transform);
-        arrow.Sprite = EditorSprites.Arrow;
-        arrow.Color = Label;
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(44f, 44f), new Vector2(-34f, 0f));
-        arrow.RectTransform.Pivot = new Vector2(0.5f);
-        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        Arrow("Arrow", face.Transform, new Vector2(1f, 0.5f), 44f, new Vector2(-34f, 0f)).Transform.LocalRotation = Down;
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = RowHeight - 20f;
         dropdown.ListColor = Header;

@@ -120,12 +120,7 @@ public static class EditorTemplates
             case RowKind.Group:
             case RowKind.Instance:
             {
-                var arrow = UIObjects.Create<Image>("Arrow", indented.Transform);
-                arrow.Sprite = EditorSprites.Arrow;
-                arrow.Color = EditorLook.Label;
-                arrow.RaycastTarget = false;
-                arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(44f, 0f));
-                arrow.RectTransform.Pivot = new Vector2(0.5f);
+                var arrow = EditorLook.Arrow("Arrow", indented.Transform, new Vector2(0f, 0.5f), 56f, new Vector2(44f, 0f));
                 refs.arrowImage = arrow.RectTransform;
                 label.RectTransform.Span(0f, 1f, left: 84f, right: 20f);
                 if (kind == RowKind.Group) label.FontStyle = FontStyle.Bold;

@@ -81,30 +81,24 @@ public sealed partial class InGameEditorCell : Engine.Behaviour
         typeSerialization.DisplayValue(value);
     }
 
-    public void SetupGroupCell(string? name)
-    {
-        GameObject.Name = name ?? "";
-        if (refs.text != null)
-        {
-            refs.text.Value = name ?? "";
-            refs.text.Color = name == null ? Color.White : name.GetUniqueColor(0.6f, 1f);
-        }
-        groupName = name;
-        SetupIndent(0);
-        ApplyBackground();
-    }
+    public void SetupGroupCell(string? name) =>
+        SetupHeadCell(name, null, name ?? "", name == null ? Color.White : name.GetUniqueColor(0.6f, 1f), level: 0);
 
-    public void SetupInstanceCell(string? groupName, object? instance, string text)
+    public void SetupInstanceCell(string? groupName, object? instance, string text) =>
+        SetupHeadCell(groupName, instance, text, groupName.GetUniqueColor(0.6f, 1f), level: 1);
+
+    // Group and instance rows: named and labelled, coloured after their group.
+    void SetupHeadCell(string? group, object? instance, string text, Color color, int level)
     {
         GameObject.Name = text;
         if (refs.text != null)
         {
             refs.text.Value = text;
-            refs.text.Color = groupName.GetUniqueColor(0.6f, 1f);
+            refs.text.Color = color;
         }
-        this.groupName = groupName;
+        groupName = group;
         this.instance = instance;
-        SetupIndent(1);
+        SetupIndent(level);
         ApplyBackground();
     }
 

@@ -8,20 +8,8 @@ using Trevik.InGame.Editor;
 
 namespace DevTools.Tests.Editor;
 
-public class NumericEditorTests : IDisposable
+public class NumericEditorTests : NumbersFixture
 {
-    readonly EditorHost host = new();
-    readonly Numbers numbers = new GameObject("numbers").AddComponent<Numbers>();
-    readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public NumericEditorTests() => CultureInfo.CurrentCulture = new CultureInfo("en-US");
-
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = culture;
-        host.Dispose();
-    }
-
     NumericsSerialization<T> Editor<T>(string field, ParentEditableExposeAttribute? annotation = null, bool favorite = false)
         where T : struct, INumber<T>, IMinMaxValue<T> =>
         Assert.IsAssignableFrom<NumericsSerialization<T>>(Rows.Field(numbers, field, annotation, favorite).typeSerialization);

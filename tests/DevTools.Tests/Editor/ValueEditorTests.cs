@@ -8,20 +8,8 @@ using Trevik.InGame.Editor;
 
 namespace DevTools.Tests.Editor;
 
-public class ValueEditorTests : IDisposable
+public class ValueEditorTests : NumbersFixture
 {
-    readonly EditorHost host = new();
-    readonly Numbers numbers = new GameObject("numbers").AddComponent<Numbers>();
-    readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public ValueEditorTests() => CultureInfo.CurrentCulture = new CultureInfo("en-US");
-
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = culture;
-        host.Dispose();
-    }
-
     [Fact]
     public void The_boolean_editor_shows_writes_refuses_other_types_and_greys_when_read_only()
     {

@@ -8,6 +8,7 @@ using Trevik.Services.DevTools.Cache;
 using Trevik.Services.ExternalServices.TrevikerChecker;
 using Trevik.Services.UI.TaggedLog;
 using Trevik.Tools.Engine;
+using Tests.Shared;
 
 namespace DevTools.Tests.Support;
 
@@ -18,7 +19,7 @@ namespace DevTools.Tests.Support;
 /// </summary>
 public sealed class EditorHost : IDisposable
 {
-    readonly bool consoleWas = EngineLog.ConsoleEnabled;
+    readonly EngineLogLines log;
     readonly string folder = Path.Combine(Path.GetTempPath(), "ombrel-devtools-" + Guid.NewGuid().ToString("N"));
     readonly string storePath;
 
@@ -32,29 +33,20 @@ public sealed class EditorHost : IDisposable
         Host = new HeadlessHost(1f / 60f, width, height);
         DataCache.MainThread = Thread.CurrentThread;
         Resources.Register(TrevikerChecker.SettingsPath, new IsTrevikerSettingsAsset { InstallMode = staff ? "DeveloperBuild" : "Store" });
-        EngineLog.ConsoleEnabled = false;
-        EngineLog.MessageLoggedThreaded += OnLog;
+        log = new EngineLogLines();
     }
 
     public HeadlessHost Host { get; }
     public PreferenceStore Store { get; private set; }
 
-    public List<(string Message, LogLevel Level)> Lines { get; } = [];
-
-    public string[] Messages(LogLevel level)
-    {
-        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
-    }
+    public string[] Messages(LogLevel level) => log.Messages(level);
 
     public string[] Errors => Messages(LogLevel.Error);
     public string[] Warnings => Messages(LogLevel.Warning);
     public string[] Plain => Messages(LogLevel.Log);
     public string[] Exceptions => Messages(LogLevel.Exception);
 
-    public void ClearLines()
-    {
-        lock (Lines) Lines.Clear();
-    }
+    public void ClearLines() => log.Clear();
 
     public InGameEditor Editor => InGameEditor.Instance;
 
@@ -89,11 +81,10 @@ public sealed class EditorHost : IDisposable
 
     public void Dispose()
     {
-        EngineLog.MessageLoggedThreaded -= OnLog;
+        log.Dispose();
         Host.Dispose();
         Prefs.Use(null);
         Store.Dispose();
-        EngineLog.ConsoleEnabled = consoleWas;
         ResetStatics();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
@@ -109,10 +100,5 @@ public sealed class EditorHost : IDisposable
         DataCache.ResetForTests();
         InGameEditor.ForgetForTests();
         CanvasHelper.ResetForTests();
-    }
-
-    void OnLog(string message, string stackTrace, LogLevel level)
-    {
-        lock (Lines) Lines.Add((message, level));
     }
 }
