@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
 
+using var log = GameLog.Start(args);
 BattleScene.Register();
 try
 {

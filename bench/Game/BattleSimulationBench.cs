@@ -29,6 +29,7 @@ public class BattleSimulationBench
         path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
         store = new PreferenceStore(path);
         store.SetInt(SaveSettings.FIRST_RUN, 1);
+        store.SetInt(SaveSettings.FTUE, 1);
         store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
         for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
         Prefs.Use(store);
@@ -36,12 +37,11 @@ public class BattleSimulationBench
         random = new Random(1);
         host = new HeadlessHost(1f / 60f);
         BattleScene.Register();
-        BattleAutoRunner.Disabled = true;
         SceneManager.LoadSceneNow(BattleScene.Name);
         host.RunFrames(2);
         var flow = LevelManager.Instance!;
-        flow.LoadNextLevel(true, 10);
-        host.RunFor(0.7);
+        HomeController.Instance!.StartGame(true, 10);
+        host.RunFor(0.8);
         var creator = flow.lvlCreator!;
         foreach (var wall in creator.walls) wall.SetActive(false);
         creator.walls[^1].SetActive(true);

@@ -1,30 +1,31 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 
 namespace Bench.Json;
 
 /// <summary>
-/// A deterministic JSON document of about 1 MB with the mix the SDK meets in back-end replies and cached
+/// A deterministic JSON document of a chosen size with the mix the SDK meets in back-end replies and cached
 /// records: objects and arrays nested a few levels, short keys that repeat, texts with escapes and
 /// non-ASCII letters, whole and decimal numbers, large identifiers, booleans and nulls.
 /// </summary>
 public static class MixedDocument
 {
-    private const int TargetBytes = 1_000_000;
+    private static readonly ConcurrentDictionary<int, string> Cached = new();
 
-    private static readonly Lazy<string> Cached = new(Build);
+    /// <summary>The document of about <paramref name="megabytes"/> × 10^6 characters.</summary>
+    public static string Text(int megabytes) => Cached.GetOrAdd(megabytes, Build);
 
-    public static string Text => Cached.Value;
+    public static int Utf8Bytes(int megabytes) => Encoding.UTF8.GetByteCount(Text(megabytes));
 
-    public static int Utf8Bytes => Encoding.UTF8.GetByteCount(Text);
-
-    private static string Build()
+    private static string Build(int megabytes)
     {
+        int targetChars = megabytes * 1_000_000;
         var random = new Random(42);
-        var text = new StringBuilder(TargetBytes + 4096);
+        var text = new StringBuilder(targetChars + 4096);
         string[] words = ["arena", "piece", "tank", "bomber", "trophy", "reward", "Zoë", "naïve", "über", "turn", "shield", "élan"];
         text.Append("{\"version\":3,\"generated\":1735300000123,\"items\":[");
-        for (int n = 0; text.Length < TargetBytes; n++)
+        for (int n = 0; text.Length < targetChars; n++)
         {
             if (n > 0) text.Append(',');
             text.Append("{\"id\":").Append(n)

@@ -23,8 +23,15 @@ public sealed class MegabytesPerSecondColumn : IColumn
     {
         double? meanNanoseconds = summary[benchmarkCase]?.ResultStatistics?.Mean;
         if (meanNanoseconds is not > 0) return "-";
-        double megabytes = MixedDocument.Utf8Bytes / 1e6;
+        double megabytes = DocumentBytes(benchmarkCase) / 1e6;
         return (megabytes / (meanNanoseconds.Value / 1e9)).ToString("F1");
+    }
+
+    /// <summary>UTF-8 size of the case's document, from its Megabytes parameter (1 MB without one).</summary>
+    internal static int DocumentBytes(BenchmarkCase benchmarkCase)
+    {
+        object? size = benchmarkCase.Parameters.Items.FirstOrDefault(p => p.Name == "Megabytes")?.Value;
+        return MixedDocument.Utf8Bytes(size is int megabytes ? megabytes : 1);
     }
 }
 
@@ -48,7 +55,7 @@ public sealed class AllocatedPerMegabyteColumn : IColumn
         var report = summary[benchmarkCase];
         long? allocated = report?.GcStats.GetBytesAllocatedPerOperation(benchmarkCase);
         if (allocated is null) return "-";
-        double perMegabyte = allocated.Value / (MixedDocument.Utf8Bytes / 1e6);
+        double perMegabyte = allocated.Value / (MegabytesPerSecondColumn.DocumentBytes(benchmarkCase) / 1e6);
         return (perMegabyte / (1024 * 1024)).ToString("F2") + " MiB";
     }
 }

@@ -38,7 +38,7 @@ public static partial class JSONExtensions
     {
         if (array is null) return null;
         var list = new List<N>();
-        foreach (var node in array.m_List)
+        foreach (var node in array.Items)
             if (node is N typed) list.Add(typed);
         return list;
     }
@@ -91,7 +91,7 @@ public static partial class JSONExtensions
         {
             if (value is not JSONArray array || array.Count == 0) continue;
             var list = new List<R>(array.Count);
-            foreach (var element in array.m_List) list.Add(ConvertInto<R>(element.AsObject));
+            foreach (var element in array.Items) list.Add(ConvertInto<R>(element.AsObject));
             result[key] = list;
         }
         return result;
@@ -127,23 +127,7 @@ public static partial class JSONExtensions
     /// </summary>
     public static JSONObject Merge(this JSONObject baseObject, JSONObject newObject, bool replace)
     {
-        foreach (var (key, newValue) in newObject.ToArray())
-        {
-            bool present = baseObject.Has(key);
-            JSONNode baseValue = baseObject[key];
-            if (present && baseValue.IsObject && newValue.IsObject)
-            {
-                baseObject[key] = Merge(baseValue.AsObject, newValue.AsObject, replace);
-            }
-            else if (present && !replace && baseValue.IsArray && newValue.IsArray)
-            {
-                baseObject[key] = Merge(baseValue.AsArray, newValue.AsArray, false);
-            }
-            else if (!present || replace)
-            {
-                baseObject[key] = newValue;
-            }
-        }
+        JSONMerge.Run(MergeStep.Of(baseObject, newObject), replace);
         return baseObject;
     }
 
@@ -153,18 +137,7 @@ public static partial class JSONExtensions
     /// </summary>
     public static JSONArray Merge(this JSONArray baseArray, JSONArray newArray, bool replace)
     {
-        var additions = newArray.m_List.ToArray();
-        for (int i = 0; i < additions.Length; i++)
-        {
-            JSONNode baseElement = baseArray[i];
-            JSONNode newElement = additions[i];
-            if (baseElement.IsObject && newElement.IsObject)
-                baseArray[i] = Merge(baseElement.AsObject, newElement.AsObject, replace);
-            else if (replace)
-                baseArray[i] = newElement;
-            else
-                baseArray.Add(newElement);
-        }
+        JSONMerge.Run(MergeStep.Of(baseArray, newArray), replace);
         return baseArray;
     }
 }

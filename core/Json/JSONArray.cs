@@ -8,18 +8,27 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONArray : JSONNode, IEnumerable<JSONNode>
 {
-    internal readonly List<JSONNode> m_List;
+    // Absent until a parsed array is first used.
+    private List<JSONNode>? m_List;
+
+    // The parsed text and row a parsed array builds its elements from; cleared once they are built.
+    private ParsedText? m_Source;
+    private readonly int m_SourceRow;
 
     public JSONArray()
     {
         m_List = new List<JSONNode>();
     }
 
-    /// <summary>An array with room for <paramref name="capacity"/> elements (the parser's size guess).</summary>
-    internal JSONArray(int capacity)
+    /// <summary>A parsed array, built from its row when first used.</summary>
+    internal JSONArray(ParsedText source, int row)
     {
-        m_List = new List<JSONNode>(capacity);
+        m_Source = source;
+        m_SourceRow = row;
     }
+
+    /// <summary>The elements, built from the parsed text when first needed.</summary>
+    internal List<JSONNode> Items => m_List ?? Build();
 
     /// <summary>When set, this array and everything inside it are written compact even in indented mode.</summary>
     public bool inline;
@@ -31,12 +40,17 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     [AllowNull]
     public override JSONNode this[int aIndex]
     {
-        get => aIndex >= 0 && aIndex < m_List.Count ? m_List[aIndex] : new JSONLazyCreator(this);
+        get
+        {
+            var items = Items;
+            return aIndex >= 0 && aIndex < items.Count ? items[aIndex] : new JSONLazyCreator(this);
+        }
         set
         {
             if (IsNullLike(value)) return;
-            if (aIndex < 0 || aIndex >= m_List.Count) m_List.Add(value!);
-            else m_List[aIndex] = value!;
+            var items = Items;
+            if (aIndex < 0 || aIndex >= items.Count) items.Add(value!);
+            else items[aIndex] = value!;
         }
     }
 
@@ -48,7 +62,7 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
         set
         {
             if (IsNullLike(value)) return;
-            m_List.Add(value!);
+            Items.Add(value!);
         }
     }
 
@@ -56,7 +70,7 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
 
     public override string Stringified => ToString();
 
-    public override int Count => m_List.Count;
+    public override int Count => Items.Count;
 
     public override bool IsArray => true;
 
@@ -66,14 +80,15 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     public override void Add(string? aKey, JSONNode? aItem)
     {
         if (IsNullLike(aItem)) return;
-        m_List.Add(aItem!);
+        Items.Add(aItem!);
     }
 
     public override JSONNode? Remove(int aIndex)
     {
-        if (aIndex < 0 || aIndex >= m_List.Count) return null;
-        JSONNode removed = m_List[aIndex];
-        m_List.RemoveAt(aIndex);
+        var items = Items;
+        if (aIndex < 0 || aIndex >= items.Count) return null;
+        JSONNode removed = items[aIndex];
+        items.RemoveAt(aIndex);
         return removed;
     }
 
@@ -81,14 +96,14 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     {
         get
         {
-            foreach (var node in m_List) yield return node;
+            foreach (var node in Items) yield return node;
         }
     }
 
     /// <summary>Whether some element says it equals <paramref name="node"/> (so boolean elements are never found).</summary>
     public bool Contains(JSONNode? node)
     {
-        foreach (var element in m_List)
+        foreach (var element in Items)
             if (element.Equals(node)) return true;
         return false;
     }
@@ -98,24 +113,16 @@ public class JSONArray : JSONNode, IEnumerable<JSONNode>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-    {
-        if (inline) aMode = JSON_TEXTMODE.Compact;
-        bool indent = aMode == JSON_TEXTMODE.Indent;
-        int childIndent = aIndent + aIndentInc;
-        stringBuilder.Append('[');
-        for (int i = 0; i < m_List.Count; i++)
-        {
-            if (i > 0) stringBuilder.Append(',');
-            if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, childIndent);
-            m_List[i].WriteToStringBuilder(stringBuilder, childIndent, aIndentInc, aMode);
-        }
-        if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, aIndent);
-        stringBuilder.Append(']');
-    }
+        => JSONTextWriter.WriteContainer(stringBuilder, this, aIndent, aIndentInc, aMode);
 
-    /// <summary>The parser's insertion (null entries are dropped).</summary>
-    internal void AddParsed(JSONNode? item)
+    // Several threads may be first to use a parsed array: each builds the elements, one list is kept.
+    private List<JSONNode> Build()
     {
-        if (item is not null) m_List.Add(item);
+        ParsedText? source = Volatile.Read(ref m_Source);
+        if (source is null) return Volatile.Read(ref m_List)!;
+        List<JSONNode> built = source.BuildArray(m_SourceRow);
+        List<JSONNode> kept = Interlocked.CompareExchange(ref m_List, built, null) ?? built;
+        Volatile.Write(ref m_Source, null);
+        return kept;
     }
 }

@@ -5,7 +5,7 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONBool : JSONNode
 {
-    private readonly bool m_Data;
+    internal readonly bool m_Data;
 
     public JSONBool(bool aData)
     {

@@ -26,14 +26,45 @@ internal sealed class JSONLazyCreator : JSONNode
         m_Key = aKey;
     }
 
+    /// <summary>
+    /// Materialises the placeholder with <paramref name="aVal"/>. A placeholder read from another one wraps the
+    /// value in the container its own write would make and hands it on; the chain is followed in a loop, so a
+    /// chain of any length builds its levels without deep calls.
+    /// </summary>
     private T Set<T>(T aVal) where T : JSONNode
     {
+        JSONLazyCreator placeholder = this;
+        JSONNode value = aVal;
         // A second write after materialising has nowhere to go; it is dropped.
-        if (m_Node is null) return aVal;
-        if (m_Key is null) m_Node.Add(aVal);
-        else m_Node.Add(m_Key, aVal);
-        m_Node = null;
+        while (placeholder.m_Node is { } parent)
+        {
+            placeholder.m_Node = null;
+            string? key = placeholder.m_Key;
+            if (parent is JSONLazyCreator outer)
+            {
+                value = key is null ? ArrayOf(value) : ObjectOf(key, value);
+                placeholder = outer;
+                continue;
+            }
+            if (key is null) parent.Add(value);
+            else parent.Add(key, value);
+            break;
+        }
         return aVal;
+    }
+
+    private static JSONArray ArrayOf(JSONNode? item)
+    {
+        var array = new JSONArray();
+        array.Add(item);
+        return array;
+    }
+
+    private static JSONObject ObjectOf(string? key, JSONNode? item)
+    {
+        var obj = new JSONObject();
+        obj.Add(key, item);
+        return obj;
     }
 
     // Chains of reads create nothing until something is written at their end.
@@ -41,39 +72,19 @@ internal sealed class JSONLazyCreator : JSONNode
     public override JSONNode this[int aIndex]
     {
         get => new JSONLazyCreator(this);
-        set
-        {
-            var array = new JSONArray();
-            array.Add(value);
-            Set(array);
-        }
+        set => Set(ArrayOf(value));
     }
 
     [AllowNull]
     public override JSONNode this[string aKey]
     {
         get => new JSONLazyCreator(this, aKey);
-        set
-        {
-            var obj = new JSONObject();
-            obj.Add(aKey, value);
-            Set(obj);
-        }
+        set => Set(ObjectOf(aKey, value));
     }
 
-    public override void Add(JSONNode? aItem)
-    {
-        var array = new JSONArray();
-        array.Add(aItem);
-        Set(array);
-    }
+    public override void Add(JSONNode? aItem) => Set(ArrayOf(aItem));
 
-    public override void Add(string? aKey, JSONNode? aItem)
-    {
-        var obj = new JSONObject();
-        obj.Add(aKey, aItem);
-        Set(obj);
-    }
+    public override void Add(string? aKey, JSONNode? aItem) => Set(ObjectOf(aKey, aItem));
 
     public override JSONNode Accumulate(string? aKey, JSONNode? aItem)
     {

@@ -1,13 +1,8 @@
-using System.Text;
-
 namespace Trevik.Libs.JSON;
 
 // Entry points of the text form: the lenient parser and the writer's escaping.
 public abstract partial class JSONNode
 {
-    // One scratch buffer per thread, so that several threads may write JSON text at the same time.
-    [ThreadStatic] private static StringBuilder? m_EscapeBuilder;
-
     /// <summary>
     /// Parses a JSON text leniently: unquoted keys and values, line breaks dropped, one pair of enclosing
     /// quotation marks unwrapped, null and empty-text members of objects dropped. Gives the root container,
@@ -21,12 +16,6 @@ public abstract partial class JSONNode
     public static string Escape(string? aText)
     {
         if (string.IsNullOrEmpty(aText)) return "";
-        if (!JSONTextWriter.NeedsEscape(aText)) return aText;
-        var builder = m_EscapeBuilder ??= new StringBuilder();
-        builder.Clear();
-        JSONTextWriter.AppendEscaped(builder, aText);
-        string escaped = builder.ToString();
-        builder.Clear();
-        return escaped;
+        return JSONTextWriter.NeedsEscape(aText) ? JSONTextWriter.Escape(aText) : aText;
     }
 }

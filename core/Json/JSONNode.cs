@@ -106,12 +106,7 @@ public abstract partial class JSONNode
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 
     /// <summary>The compact JSON text.</summary>
-    public override string ToString()
-    {
-        var builder = new StringBuilder();
-        WriteToStringBuilder(builder, 0, 0, JSON_TEXTMODE.Compact);
-        return builder.ToString();
-    }
+    public override string ToString() => JSONTextWriter.ToText(this);
 
     /// <summary>
     /// Whether the node's plain text is present and not empty, which an object's <c>Add</c> requires.

@@ -6,7 +6,7 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONNumber : JSONNode
 {
-    private readonly double m_Data;
+    internal readonly double m_Data;
 
     public JSONNumber(double aData)
     {
@@ -32,7 +32,7 @@ public class JSONNumber : JSONNode
     public override int GetHashCode() => m_Data.GetHashCode();
 
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-        => NumberText.AppendJson(stringBuilder, m_Data);
+        => JSONTextWriter.WriteNumber(stringBuilder, m_Data);
 
     private static bool TryWiden(object obj, out double value)
     {

@@ -11,18 +11,27 @@ namespace Trevik.Libs.JSON;
 [System.Text.Json.Serialization.JsonConverter(typeof(JSONNodeJsonConverterFactory))]
 public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
-    internal readonly OrderedNodeMap m_Dict;
+    // Absent until a parsed object is first used.
+    private OrderedNodeMap? m_Dict;
+
+    // The parsed text and row a parsed object builds its entries from; cleared once they are built.
+    private ParsedText? m_Source;
+    private readonly int m_SourceRow;
 
     public JSONObject()
     {
         m_Dict = new OrderedNodeMap();
     }
 
-    /// <summary>An object with room for <paramref name="capacity"/> entries (the parser's size guess).</summary>
-    internal JSONObject(int capacity)
+    /// <summary>A parsed object, built from its row when first used.</summary>
+    internal JSONObject(ParsedText source, int row)
     {
-        m_Dict = new OrderedNodeMap(capacity);
+        m_Source = source;
+        m_SourceRow = row;
     }
+
+    /// <summary>The entries, built from the parsed text when first needed.</summary>
+    internal OrderedNodeMap Map => m_Dict ?? Build();
 
     /// <summary>When set, this object and everything inside it are written compact even in indented mode.</summary>
     public bool inline;
@@ -35,14 +44,14 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
         get
         {
             ArgumentNullException.ThrowIfNull(aKey);
-            int position = m_Dict.IndexOf(aKey);
-            return position >= 0 ? m_Dict.EntryAt(position).Value : new JSONLazyCreator(this, aKey);
+            int position = Map.IndexOf(aKey);
+            return position >= 0 ? Map.EntryAt(position).Value : new JSONLazyCreator(this, aKey);
         }
         set
         {
             if (IsNullLike(value)) return;
             ArgumentNullException.ThrowIfNull(aKey);
-            m_Dict.Set(aKey, value!);
+            Map.Set(aKey, value!);
         }
     }
 
@@ -50,11 +59,11 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     [AllowNull]
     public override JSONNode this[int aIndex]
     {
-        get => aIndex >= 0 && aIndex < m_Dict.Count ? m_Dict.EntryAt(aIndex).Value : null!;
+        get => aIndex >= 0 && aIndex < Map.Count ? Map.EntryAt(aIndex).Value : null!;
         set
         {
-            if (aIndex < 0 || aIndex >= m_Dict.Count || IsNullLike(value)) return;
-            m_Dict.SetValueAt(aIndex, value!);
+            if (aIndex < 0 || aIndex >= Map.Count || IsNullLike(value)) return;
+            Map.SetValueAt(aIndex, value!);
         }
     }
 
@@ -62,7 +71,7 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 
     public override string Stringified => ToString();
 
-    public override int Count => m_Dict.Count;
+    public override int Count => Map.Count;
 
     public override bool IsObject => true;
 
@@ -76,7 +85,7 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     {
         if (IsNullLike(aItem) || aItem!.IsNull) return;
         if (string.IsNullOrEmpty(aKey) || !aItem.HasNodeText) return;
-        m_Dict.Set(aKey, aItem);
+        Map.Set(aKey, aItem);
     }
 
     public override JSONNode Accumulate(string? aKey, JSONNode? aItem)
@@ -90,25 +99,25 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     public override JSONNode? Remove(string aKey)
     {
         ArgumentNullException.ThrowIfNull(aKey);
-        int position = m_Dict.IndexOf(aKey);
+        int position = Map.IndexOf(aKey);
         return position >= 0 ? RemoveAtPosition(position) : null;
     }
 
     public override JSONNode? Remove(int aIndex)
-        => aIndex >= 0 && aIndex < m_Dict.Count ? RemoveAtPosition(aIndex) : null;
+        => aIndex >= 0 && aIndex < Map.Count ? RemoveAtPosition(aIndex) : null;
 
     /// <exception cref="ArgumentNullException">The key is null.</exception>
     public bool Has(string aKey)
     {
         ArgumentNullException.ThrowIfNull(aKey);
-        return m_Dict.IndexOf(aKey) >= 0;
+        return Map.IndexOf(aKey) >= 0;
     }
 
     public IEnumerable<string> Keys
     {
         get
         {
-            foreach (var entry in m_Dict.Entries()) yield return entry.Key;
+            foreach (var entry in Map.Entries()) yield return entry.Key;
         }
     }
 
@@ -116,45 +125,32 @@ public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
     {
         get
         {
-            foreach (var entry in m_Dict.Entries()) yield return entry.Value;
+            foreach (var entry in Map.Entries()) yield return entry.Value;
         }
     }
 
-    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => m_Dict.Entries().GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => Map.Entries().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-    {
-        if (inline) aMode = JSON_TEXTMODE.Compact;
-        bool indent = aMode == JSON_TEXTMODE.Indent;
-        int childIndent = aIndent + aIndentInc;
-        stringBuilder.Append('{');
-        for (int i = 0; i < m_Dict.Count; i++)
-        {
-            var entry = m_Dict.EntryAt(i);
-            if (i > 0) stringBuilder.Append(',');
-            if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, childIndent);
-            stringBuilder.Append('"');
-            JSONTextWriter.AppendEscaped(stringBuilder, entry.Key);
-            stringBuilder.Append(indent ? "\" : " : "\":");
-            entry.Value.WriteToStringBuilder(stringBuilder, childIndent, aIndentInc, aMode);
-        }
-        if (indent) JSONTextWriter.AppendLineBreak(stringBuilder, aIndent);
-        stringBuilder.Append('}');
-    }
+        => JSONTextWriter.WriteContainer(stringBuilder, this, aIndent, aIndentInc, aMode);
 
-    /// <summary>The parser's insertion: the same rules as <see cref="Add(string?, JSONNode?)"/> without virtual dispatch.</summary>
-    internal void AddParsed(string key, JSONNode? item)
+    // Several threads may be first to use a parsed object: each builds the entries, one set is kept.
+    private OrderedNodeMap Build()
     {
-        if (item is null || key.Length == 0 || !item.HasNodeText) return;
-        m_Dict.Set(key, item);
+        ParsedText? source = Volatile.Read(ref m_Source);
+        if (source is null) return Volatile.Read(ref m_Dict)!;
+        OrderedNodeMap built = source.BuildObject(m_SourceRow);
+        OrderedNodeMap kept = Interlocked.CompareExchange(ref m_Dict, built, null) ?? built;
+        Volatile.Write(ref m_Source, null);
+        return kept;
     }
 
     private JSONNode RemoveAtPosition(int position)
     {
-        JSONNode removed = m_Dict.EntryAt(position).Value;
-        m_Dict.RemoveAt(position);
+        JSONNode removed = Map.EntryAt(position).Value;
+        Map.RemoveAt(position);
         return removed;
     }
 }

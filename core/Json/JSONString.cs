@@ -6,7 +6,7 @@ namespace Trevik.Libs.JSON;
 public class JSONString : JSONNode
 {
     // Absent when the node was made from an absent text.
-    private readonly string? m_Data;
+    internal readonly string? m_Data;
 
     public JSONString(string? aData)
     {
@@ -31,14 +31,5 @@ public class JSONString : JSONNode
 
     /// <remarks>A string node without text is written as null, so it reads back as missing.</remarks>
     public override void WriteToStringBuilder(StringBuilder stringBuilder, int aIndent, int aIndentInc, JSON_TEXTMODE aMode)
-    {
-        if (m_Data is null)
-        {
-            stringBuilder.Append("null");
-            return;
-        }
-        stringBuilder.Append('"');
-        JSONTextWriter.AppendEscaped(stringBuilder, m_Data);
-        stringBuilder.Append('"');
-    }
+        => JSONTextWriter.WriteString(stringBuilder, m_Data);
 }

@@ -57,6 +57,9 @@ public static partial class OmbrelLog
         return isCustomTag ? settings.AreCustomTagsEnabled() : settings.IsTagEnabled(tag);
     }
 
+    /// <summary>Whether a plain line of this source would be written anywhere, so a caller can skip building its text.</summary>
+    public static bool WouldLog(LogSource tag) => CheckIfTagIsEnabled(tag, false) && EngineLog.IsEnabled(Engine.Logging.LogLevel.Log);
+
     /// <summary>Loads the tag filter from resources, or makes a default one in memory (not saved).</summary>
     public static void CreateTagSettingsAsset()
     {
@@ -88,8 +91,8 @@ public static partial class OmbrelLog
     static void SubLog(string? customTag, LogSource sourceTag, LogType type, object? text, object?[]? objs)
     {
         bool isCustomTag = !string.IsNullOrEmpty(customTag);
-        // A filtered plain line costs no formatting.
-        if (type == LogType.Log && !CheckIfTagIsEnabled(sourceTag, isCustomTag)) return;
+        // A filtered plain line, or one that nothing would take, costs no formatting.
+        if (type == LogType.Log && (!CheckIfTagIsEnabled(sourceTag, isCustomTag) || !EngineLog.IsEnabled(Engine.Logging.LogLevel.Log))) return;
 
         string tag = isCustomTag ? customTag! : TagText(sourceTag);
         string line = string.Format(LineFormat, tag, Message(text, objs));

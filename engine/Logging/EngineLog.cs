@@ -14,33 +14,86 @@ public enum LogLevel
 public delegate void LogHandler(string message, string stackTrace, LogLevel level);
 
 /// <summary>
-/// The engine log: levels, a console sink and two events. <see cref="MessageLogged"/> fires only for
-/// lines logged on the main thread; <see cref="MessageLoggedThreaded"/> fires for every line, on the
-/// thread that logged it.
+/// The engine log: levels, three sinks and two events. The console shows warnings and errors unless
+/// <see cref="ConsoleLevel"/> is lowered (the game's verbose switch); a <see cref="FileSink"/> keeps
+/// every line; <see cref="MessageLogged"/> fires only for lines logged on the main thread,
+/// <see cref="MessageLoggedThreaded"/> for every line, on the thread that logged it. A plain line
+/// that no sink or listener takes costs nothing: an interpolated line is not even formatted.
 /// </summary>
 public static class EngineLog
 {
+    const LogLevel Nothing = (LogLevel)int.MaxValue;
+
     static int mainThreadId = Environment.CurrentManagedThreadId;
     static readonly object ConsoleLock = new();
+    static readonly object SinkLock = new();
+    static LogHandler? messageLogged, messageLoggedThreaded;
+    static bool consoleEnabled = true;
+    static LogLevel consoleLevel = LogLevel.Warning;
+    static RotatingLogFile? fileSink;
+
+    /// <summary>The lowest level any sink or listener takes, kept up to date as they change so the check is one compare.</summary>
+    static LogLevel threshold = LogLevel.Warning;
 
     /// <summary>Lines logged on the main thread.</summary>
-    public static event LogHandler? MessageLogged;
+    public static event LogHandler? MessageLogged
+    {
+        add { lock (SinkLock) { messageLogged += value; Refresh(); } }
+        remove { lock (SinkLock) { messageLogged -= value; Refresh(); } }
+    }
 
     /// <summary>Every line, raised on the logging thread.</summary>
-    public static event LogHandler? MessageLoggedThreaded;
+    public static event LogHandler? MessageLoggedThreaded
+    {
+        add { lock (SinkLock) { messageLoggedThreaded += value; Refresh(); } }
+        remove { lock (SinkLock) { messageLoggedThreaded -= value; Refresh(); } }
+    }
 
     /// <summary>Whether lines are written to the console (tests may turn it off).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled
+    {
+        get => consoleEnabled;
+        set { lock (SinkLock) { consoleEnabled = value; Refresh(); } }
+    }
 
-    /// <summary>The lowest level written to the console.</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Log;
+    /// <summary>The lowest level written to the console: warnings and errors unless set lower.</summary>
+    public static LogLevel ConsoleLevel
+    {
+        get => consoleLevel;
+        set { lock (SinkLock) { consoleLevel = value; Refresh(); } }
+    }
+
+    /// <summary>The file that keeps every line, or none.</summary>
+    public static RotatingLogFile? FileSink
+    {
+        get => fileSink;
+        set { lock (SinkLock) { fileSink = value; Refresh(); } }
+    }
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     /// <summary>Marks the calling thread as the main thread (hosts call this when they start).</summary>
     public static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
-    public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Log, null);
+    /// <summary>Whether a line of this level reaches any sink or listener; callers skip building lines that would not.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= threshold;
+
+    static void Refresh() =>
+        threshold = messageLogged != null || messageLoggedThreaded != null || fileSink != null ? LogLevel.Log
+            : consoleEnabled ? consoleLevel
+            : Nothing;
+
+    public static void Log(object? message)
+    {
+        if (IsEnabled(LogLevel.Log)) Write(message?.ToString() ?? "Null", LogLevel.Log, null);
+    }
+
+    /// <summary>A plain interpolated line: formatted only when something takes plain lines.</summary>
+    public static void Log(ref PlainLogLine line)
+    {
+        if (line.Enabled) Write(line.ToStringAndClear(), LogLevel.Log, null);
+    }
+
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning, null);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error, null);
 
@@ -52,9 +105,10 @@ public static class EngineLog
 
     public static void Write(string message, LogLevel level, string? stackTrace)
     {
+        if (!IsEnabled(level)) return;
         message ??= "Null";
         stackTrace ??= level >= LogLevel.Error ? new StackTrace(2, false).ToString() : "";
-        if (ConsoleEnabled && level >= ConsoleLevel)
+        if (consoleEnabled && level >= consoleLevel)
         {
             lock (ConsoleLock)
             {
@@ -62,9 +116,10 @@ public static class EngineLog
                 writer.WriteLine(level == LogLevel.Log ? message : $"{Prefix(level)}{message}");
             }
         }
+        fileSink?.Write(message, stackTrace, level);
         // A listener that throws must not break the caller's logging.
-        Raise(MessageLoggedThreaded, message, stackTrace, level);
-        if (IsMainThread) Raise(MessageLogged, message, stackTrace, level);
+        Raise(messageLoggedThreaded, message, stackTrace, level);
+        if (IsMainThread) Raise(messageLogged, message, stackTrace, level);
     }
 
     static void Raise(LogHandler? handlers, string message, string stackTrace, LogLevel level)
@@ -73,7 +128,7 @@ public static class EngineLog
         foreach (LogHandler handler in handlers.GetInvocationList())
         {
             try { handler(message, stackTrace, level); }
-            catch (Exception e) when (ConsoleEnabled)
+            catch (Exception e) when (consoleEnabled)
             {
                 lock (ConsoleLock) Console.Error.WriteLine("log listener failed: " + e.Message);
             }
@@ -81,7 +136,7 @@ public static class EngineLog
         }
     }
 
-    static string Prefix(LogLevel level) => level switch
+    internal static string Prefix(LogLevel level) => level switch
     {
         LogLevel.Warning => "warning: ",
         LogLevel.Error => "error: ",

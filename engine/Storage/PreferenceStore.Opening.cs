@@ -40,7 +40,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"Saved progress cannot be kept: the folder {Folder} cannot be made ({e.Message}). Progress made now is not saved.");
+            StopSaving(CannotCreate, $"the folder {Folder} cannot be made ({e.Message})");
             return;
         }
 
@@ -48,8 +48,9 @@ public sealed partial class PreferenceStore
         if (fileLock == null)
         {
             StopSaving(heldElsewhere
-                ? $"Another copy of the game is using the saved progress {FilePath}; this copy does not save, so progress made in it is lost when it closes."
-                : $"Saved progress {FilePath} cannot be locked for this copy ({lockProblem}); progress made now is not saved.");
+                    ? "Another copy of the game is open on this saved progress: progress made in this window is not saved."
+                    : "Saved progress cannot be locked for this copy: progress made now is not saved.",
+                heldElsewhere ? "another copy of the game is using it; this copy reads it but never writes it" : lockProblem);
             ReadWithoutSaving();
             return;
         }
@@ -61,7 +62,7 @@ public sealed partial class PreferenceStore
                 break;
             case Outcome.Busy:
                 mode = StoreMode.Loading;
-                problem = $"Saved progress {FilePath} is in use by another program; waiting for it.";
+                problem = "Saved progress is in use by another program; waiting for it.";
                 EngineLog.LogWarning($"Preference store {FilePath} is in use by another program; its values are read as soon as it is free, " +
                                      "and changes made meanwhile are saved then.");
                 StartWriter();
@@ -103,9 +104,8 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             into.Clear();
-            StopSaving(File.Exists(FilePath)
-                ? $"Saved progress {FilePath} cannot be opened ({OneLine(e)}); the file is left untouched and progress made now is not saved."
-                : $"Saved progress {FilePath} cannot be created ({OneLine(e)}); progress made now is not saved.");
+            if (File.Exists(FilePath)) StopSaving(CannotOpen, $"it cannot be opened ({OneLine(e)}); the file is left untouched");
+            else StopSaving(CannotCreate, $"it cannot be created ({OneLine(e)})");
             return Outcome.NotSaving;
         }
     }
@@ -118,7 +118,7 @@ public sealed partial class PreferenceStore
             return Outcome.Opened;
         }
         opened.Dispose();
-        StopSaving($"Saved progress {FilePath} is read-only; it is left untouched and progress made now is not saved.");
+        StopSaving("Saved progress is read-only: progress made now is not saved.", "it is read-only; the file is left untouched");
         return Outcome.NotSaving;
     }
 
@@ -133,8 +133,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"Saved progress {FilePath} could not be read ({reason}) and could not be moved aside ({e.Message}); " +
-                       "the file is left untouched and progress made now is not saved.");
+            StopSaving(CannotOpen, $"it could not be read ({reason}) and could not be moved aside ({e.Message}); the file is left untouched");
             return Outcome.NotSaving;
         }
         EngineLog.LogError($"Preference store {FilePath} could not be read ({reason}); it was moved aside to {aside} " +
@@ -147,7 +146,7 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is UnreadableStoreException or SqliteException or IOException or UnauthorizedAccessException)
         {
             into.Clear();
-            StopSaving($"Saved progress {FilePath} cannot be created ({OneLine(e)}); progress made now is not saved.");
+            StopSaving(CannotCreate, $"it cannot be created ({OneLine(e)})");
             return Outcome.NotSaving;
         }
     }
@@ -169,14 +168,19 @@ public sealed partial class PreferenceStore
         }
     }
 
-    void StopSaving(string why)
+    const string CannotOpen = "Saved progress cannot be opened: progress made now is not saved.";
+    const string CannotCreate = "Saved progress cannot be created: progress made now is not saved.";
+
+    /// <summary>The store will not save this run: <paramref name="forPlayer"/> is what the window shows,
+    /// <paramref name="detail"/> goes to the log with the file's path.</summary>
+    void StopSaving(string forPlayer, string detail)
     {
         lock (gate)
         {
             mode = StoreMode.NotSaving;
-            problem = why;
+            problem = forPlayer;
         }
-        EngineLog.LogError(why);
+        EngineLog.LogError($"Preference store {FilePath}: {detail}. Changes made this run are kept in memory only and are not saved.");
     }
 
     /// <summary>The file's values arrived after the store had been in use: what was set or deleted

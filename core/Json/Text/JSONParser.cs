@@ -1,21 +1,17 @@
-using System.Buffers;
-using System.Globalization;
-
 namespace Trevik.Libs.JSON;
 
 /// <summary>
 /// The lenient single-pass parser. Outside quotes, brackets, colons and commas structure the text, blanks,
 /// tabs and line breaks are skipped and every other character joins the current token; inside quotes
-/// everything joins it but line breaks, and backslash escapes are decoded. Tokens become strings, booleans,
-/// numbers or nothing (null) and are added to the open container with its own insertion rules.
+/// everything joins it but line breaks, and backslash escapes are decoded. Each token, and each container
+/// opened inside another, is an insertion into the open container under the pending key; the parser checks
+/// the whole text and records the insertions as rows (<see cref="ParsedText"/>), and each container applies
+/// them, with its own insertion rules, when it is first used.
 /// </summary>
 internal static class JSONParser
 {
     private const string TooManyClosingBrackets = "JSON Parse: Too many closing brackets";
     private const string MessedUpQuotes = "JSON Parse: Quotation marks seems to be messed up.";
-
-    private static readonly SearchValues<char> QuotedStops = SearchValues.Create("\"\\\n\r");
-    private static readonly SearchValues<char> PlainStops = SearchValues.Create("{}[]:,\"\\ \t\n\r");
 
     public static JSONNode? Parse(string? text)
     {
@@ -30,37 +26,26 @@ internal static class JSONParser
             if (start == end) return null;
         }
 
-        var stack = new JSONNode[16];
-        // Sizes of the last object and array closed at each depth: siblings in a document tend to be
-        // alike, so they are the new container's starting capacity.
-        var sizeGuesses = new SizeGuesses();
-        int depth = 0;
-        JSONNode? current = null;
-        var token = new ParserToken(text);
-        string pendingKey = "";
-        bool inQuotes = false;
+        var rows = new ParsedText(text, start, end);
+        var scan = new Scan(rows, start);
         int i = start;
-
         while (i < end)
         {
-            if (inQuotes)
+            if (scan.InQuotes)
             {
-                int stop = text.AsSpan(i, end - i).IndexOfAny(QuotedStops);
-                if (stop < 0)
-                {
-                    token.AppendRun(i, end);
-                    break;
-                }
-                if (stop > 0) token.AppendRun(i, i + stop);
+                int stop = text.AsSpan(i, end - i).IndexOfAny(RawToken.QuotedStops);
+                if (stop < 0) break;
+                if (stop > 0) scan.AppendRun(i, i + stop);
                 i += stop;
                 switch (text[i])
                 {
                     case '"':
-                        inQuotes = false;
+                        scan.InQuotes = false;
                         i++;
                         break;
                     case '\\':
-                        i = ReadEscape(text, i, end, ref token);
+                        scan.Joined = true;
+                        i = RawToken.EscapeEnd(text, i, end);
                         break;
                     default:
                         // Line breaks are dropped, inside quotes too.
@@ -75,129 +60,191 @@ internal static class JSONParser
             {
                 case '{':
                 case '[':
-                {
-                    JSONNode opened = c == '{'
-                        ? new JSONObject(sizeGuesses.ObjectAt(depth))
-                        : new JSONArray(sizeGuesses.ArrayAt(depth));
-                    if (depth == stack.Length) Array.Resize(ref stack, depth * 2);
-                    stack[depth++] = opened;
-                    if (current is not null) AddTo(current, pendingKey, opened);
-                    pendingKey = "";
-                    token.Clear();
-                    current = opened;
-                    i++;
+                    scan.Open(c == '{' ? RowKind.Object : RowKind.Array, i);
                     break;
-                }
                 case '}':
                 case ']':
-                    if (depth == 0) throw new FormatException(TooManyClosingBrackets);
-                    depth--;
-                    if (!token.IsEmpty || token.Quoted) AddToken(current!, pendingKey, ref token);
-                    sizeGuesses.Closed(depth, current!);
-                    pendingKey = "";
-                    token.Clear();
-                    token.Quoted = false;
-                    // The closed root stays current when nothing is open any more.
-                    if (depth > 0) current = stack[depth - 1];
-                    i++;
+                    if (scan.Depth == 0) throw new FormatException(TooManyClosingBrackets);
+                    scan.Close(i);
                     break;
                 case ':':
-                    pendingKey = KeyCache.Get(token.Span);
-                    token.Clear();
-                    token.Quoted = false;
-                    i++;
+                    scan.TakeKey(i);
                     break;
                 case ',':
-                    if (!token.IsEmpty || token.Quoted) AddToken(current, pendingKey, ref token);
-                    pendingKey = "";
-                    token.Clear();
-                    token.Quoted = false;
-                    i++;
+                    scan.Separate(i);
                     break;
                 case '"':
-                    inQuotes = true;
-                    token.Quoted = true;
-                    i++;
+                    scan.InQuotes = true;
+                    scan.Quoted = true;
                     break;
                 case ' ':
                 case '\t':
                 case '\n':
                 case '\r':
-                    i++;
                     break;
                 case '\\':
                     // Outside quotes a backslash drops itself and the character after it.
                     i += 2;
-                    break;
+                    continue;
                 default:
                 {
-                    int stop = text.AsSpan(i, end - i).IndexOfAny(PlainStops);
+                    int stop = text.AsSpan(i, end - i).IndexOfAny(RawToken.PlainStops);
                     int runEnd = stop < 0 ? end : i + stop;
-                    token.AppendRun(i, runEnd);
+                    scan.AppendRun(i, runEnd);
                     i = runEnd;
-                    break;
+                    continue;
                 }
+            }
+            i++;
+        }
+
+        if (scan.InQuotes) throw new FormatException(MessedUpQuotes);
+        // A token still pending at the end is dropped; containers left open are returned as they are.
+        return scan.Finish();
+    }
+
+    /// <summary>
+    /// The parser's state. The current token is tracked as one plain run of the text while it is one;
+    /// once it is not (an escape, pieces joined across quotation marks or skipped characters), it is
+    /// recorded as the raw stretch it was read from, which <see cref="RawToken"/> reads again.
+    /// </summary>
+    private struct Scan
+    {
+        private readonly ParsedText rows;
+        private int[] open;
+        public int Depth;
+
+        // The container that receives insertions: the innermost open one, or the root once it closed.
+        private int current;
+
+        // The token: where its raw stretch starts, its plain run, whether it is no longer one plain run.
+        private int rawStart;
+        private int runStart;
+        private int runEnd;
+        public bool Joined;
+        public bool Quoted;
+        public bool InQuotes;
+
+        // The pending key, in the same form.
+        private int keyStart;
+        private int keyLength;
+        private bool keyRaw;
+
+        public Scan(ParsedText rows, int start)
+        {
+            this.rows = rows;
+            open = new int[16];
+            current = -1;
+            rawStart = start;
+        }
+
+        private readonly bool TokenIsEmpty => !Joined && runEnd == runStart;
+
+        public void AppendRun(int from, int to)
+        {
+            if (Joined) return;
+            if (runEnd == runStart)
+            {
+                runStart = from;
+                runEnd = to;
+            }
+            else if (from == runEnd)
+            {
+                runEnd = to;
+            }
+            else
+            {
+                Joined = true;
             }
         }
 
-        if (inQuotes) throw new FormatException(MessedUpQuotes);
-        // A token still pending at the end is dropped; containers left open are returned as they are.
-        return current;
-    }
-
-    private static int ReadEscape(string text, int backslash, int end, ref ParserToken token)
-    {
-        int next = backslash + 1;
-        if (next >= end) throw new FormatException("JSON Parse: The text ends inside an escape sequence.");
-        char c = text[next];
-        switch (c)
+        public void Open(RowKind kind, int at)
         {
-            case 'b': token.AppendChar('\b'); break;
-            case 'f': token.AppendChar('\f'); break;
-            case 'n': token.AppendChar('\n'); break;
-            case 'r': token.AppendChar('\r'); break;
-            case 't': token.AppendChar('\t'); break;
-            case 'u':
-                if (next + 4 >= end)
-                    throw new FormatException("JSON Parse: The text ends inside a \\u escape sequence.");
-                if (!ushort.TryParse(text.AsSpan(next + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
-                    throw new FormatException("JSON Parse: \\u" + text.Substring(next + 1, 4) + " is not a hexadecimal escape.");
-                token.AppendChar((char)code);
-                return next + 5;
-            default:
-                token.AppendChar(c);
-                break;
+            int row = rows.Add(ParsedRow.Container(kind | KeyKind, keyStart, keyLength));
+            if (current >= 0) Inserted();
+            if (Depth == open.Length) Array.Resize(ref open, Depth * 2);
+            open[Depth++] = row;
+            current = row;
+            ClearKey();
+            // The token is emptied, but whether it was quoted is kept.
+            ClearToken(at);
         }
-        return next + 1;
-    }
 
-    private static void AddToken(JSONNode? container, string key, ref ParserToken token)
-    {
-        if (container is null) return;
-        AddTo(container, key, TokenNode(ref token));
-    }
-
-    private static JSONNode? TokenNode(ref ParserToken token)
-    {
-        if (token.Quoted) return new JSONString(token.Text());
-        ReadOnlySpan<char> span = token.Span;
-        switch (span.Length)
+        public void Close(int at)
         {
-            case 4 when span.Equals("true", StringComparison.OrdinalIgnoreCase):
-                return new JSONBool(true);
-            case 5 when span.Equals("false", StringComparison.OrdinalIgnoreCase):
-                return new JSONBool(false);
-            case 4 when span.Equals("null", StringComparison.OrdinalIgnoreCase):
-                return null;
+            Depth--;
+            if (!TokenIsEmpty || Quoted) AddToken(at);
+            rows[open[Depth]].End = rows.Count;
+            ClearKey();
+            ClearToken(at);
+            Quoted = false;
+            // The closed root stays current when nothing is open any more.
+            if (Depth > 0) current = open[Depth - 1];
         }
-        if (NumberText.TryParseToken(span, out double number)) return new JSONNumber(number);
-        // Unquoted words are strings.
-        return new JSONString(token.Text());
-    }
 
-    private static void AddTo(JSONNode container, string key, JSONNode? item)
-    {
-        if (container is JSONObject obj) obj.AddParsed(key, item);
-        else ((JSONArray)container).AddParsed(item);
+        public void TakeKey(int at)
+        {
+            if (Joined)
+            {
+                keyStart = rawStart;
+                keyLength = at - rawStart;
+                keyRaw = true;
+            }
+            else
+            {
+                keyStart = runStart;
+                keyLength = runEnd - runStart;
+                keyRaw = false;
+            }
+            ClearToken(at);
+            Quoted = false;
+        }
+
+        public void Separate(int at)
+        {
+            if ((!TokenIsEmpty || Quoted) && current >= 0) AddToken(at);
+            ClearKey();
+            ClearToken(at);
+            Quoted = false;
+        }
+
+        public readonly JSONNode? Finish()
+        {
+            for (int d = 0; d < Depth; d++) rows[open[d]].End = rows.Count;
+            return current < 0 ? null : rows.ContainerAt(current);
+        }
+
+        private readonly void AddToken(int at)
+        {
+            RowKind kind = (Quoted ? RowKind.Quoted : RowKind.Token) | KeyKind;
+            ParsedRow row = Joined
+                ? ParsedRow.Token(kind | RowKind.RawText, rawStart, at - rawStart, keyStart, keyLength)
+                : ParsedRow.Token(kind, runStart, runEnd - runStart, keyStart, keyLength);
+            rows.Add(row);
+            Inserted();
+        }
+
+        // Counts an insertion into the current container; one into the closed root lengthens it.
+        private readonly void Inserted()
+        {
+            ref ParsedRow container = ref rows[current];
+            container.ChildCount++;
+            if (Depth == 0) container.End = rows.Count;
+        }
+
+        private readonly RowKind KeyKind => keyRaw ? RowKind.RawKey : RowKind.Token;
+
+        private void ClearKey()
+        {
+            keyStart = keyLength = 0;
+            keyRaw = false;
+        }
+
+        private void ClearToken(int at)
+        {
+            runStart = runEnd = 0;
+            Joined = false;
+            rawStart = at + 1;
+        }
     }
 }

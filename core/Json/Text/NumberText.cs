@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Trevik.Libs.JSON;
 
@@ -57,29 +56,31 @@ internal static class NumberText
     }
 
     /// <summary>
-    /// Appends the number as JSON. Not-a-number and the infinities have no JSON number form; they are
-    /// written as the strings "NaN", "Infinity" and "-Infinity", which read back to the same value.
+    /// Writes the number as JSON into <paramref name="destination"/> (at least 34 characters) and gives the
+    /// length. Not-a-number and the infinities have no JSON number form; they are written as the strings
+    /// "NaN", "Infinity" and "-Infinity", which read back to the same value.
     /// </summary>
-    public static void AppendJson(StringBuilder builder, double d)
+    public static int FormatJson(Span<char> destination, double d)
     {
-        Span<char> buffer = stackalloc char[32];
-        int length = FormatInto(buffer, d);
-        if (double.IsFinite(d))
-        {
-            builder.Append(buffer[..length]);
-            return;
-        }
-        builder.Append('"').Append(buffer[..length]).Append('"');
+        if (double.IsFinite(d)) return FormatInto(destination, d);
+        destination[0] = '"';
+        int length = FormatInto(destination[1..], d);
+        destination[length + 1] = '"';
+        return length + 2;
     }
 
     private static int FormatInto(Span<char> buffer, double d)
     {
         int written;
-        if (d > -PlainIntegerLimit && d < PlainIntegerLimit && d == Math.Floor(d))
+        if (d > -PlainIntegerLimit && d < PlainIntegerLimit)
         {
-            // Also turns -0 into 0.
-            ((long)d).TryFormat(buffer, out written, default, CultureInfo.InvariantCulture);
-            return written;
+            if (d == Math.Floor(d))
+            {
+                // Also turns -0 into 0.
+                ((long)d).TryFormat(buffer, out written, default, CultureInfo.InvariantCulture);
+                return written;
+            }
+            if (TryFormatShortDecimal(buffer, d, out written)) return written;
         }
         d.TryFormat(buffer, out written, "G15", CultureInfo.InvariantCulture);
         if (double.IsFinite(d) && d == Math.Floor(d) && !RoundTrips(buffer[..written], d))
@@ -88,6 +89,76 @@ internal static class NumberText
             d.TryFormat(buffer, out written, "R", CultureInfo.InvariantCulture);
         }
         return written;
+    }
+
+    /// <summary>
+    /// The general 15-digit text of a number that is the closest double to a decimal of at most 15
+    /// significant digits written without an exponent (prices, coordinates, most typed-in values), without
+    /// the general formatter. Such a decimal is exactly what the general format gives back for the double,
+    /// since every decimal of 15 digits survives the trip through a double.
+    /// </summary>
+    private static bool TryFormatShortDecimal(Span<char> buffer, double d, out int written)
+    {
+        written = 0;
+        double magnitude = Math.Abs(d);
+        // Below 1E-04 the general format writes an exponent.
+        if (magnitude < 1e-4) return false;
+
+        // Fraction digits that leave 15 significant ones.
+        int scale;
+        if (magnitude >= 1)
+        {
+            int wholeDigits = 1;
+            while (wholeDigits < 15 && magnitude >= PowersOfTen[wholeDigits]) wholeDigits++;
+            scale = 15 - wholeDigits;
+        }
+        else
+        {
+            int zeros = 0;
+            while (magnitude * PowersOfTen[zeros + 1] < 1) zeros++;
+            scale = 15 + zeros;
+        }
+        if (scale == 0) return false;
+
+        // The product is within a quarter of the decimal's digits, so rounding finds them if they exist,
+        // and the correctly rounded division tells whether this double is the decimal's closest.
+        double digitsValue = Math.Round(magnitude * PowersOfTen[scale]);
+        if (digitsValue >= 1e15 || digitsValue / PowersOfTen[scale] != magnitude) return false;
+
+        long digits = (long)digitsValue;
+        while (scale > 0 && digits % 10 == 0)
+        {
+            digits /= 10;
+            scale--;
+        }
+        int digitCount = CountDigits(digits);
+        // The decimal's exponent decides between plain and exponent forms, as in the general format.
+        if (scale == 0 || digitCount - scale - 1 < -4) return false;
+
+        int length = (d < 0 ? 1 : 0) + (digitCount > scale ? digitCount + 1 : scale + 2);
+        int position = length;
+        for (int i = 0; i < scale; i++)
+        {
+            buffer[--position] = (char)('0' + digits % 10);
+            digits /= 10;
+        }
+        buffer[--position] = '.';
+        if (digits == 0) buffer[--position] = '0';
+        while (digits > 0)
+        {
+            buffer[--position] = (char)('0' + digits % 10);
+            digits /= 10;
+        }
+        if (d < 0) buffer[--position] = '-';
+        written = length;
+        return true;
+    }
+
+    private static int CountDigits(long value)
+    {
+        int count = 1;
+        while (count < 19 && value >= (long)PowersOfTen[count]) count++;
+        return count;
     }
 
     private static bool RoundTrips(ReadOnlySpan<char> text, double d)

@@ -10,6 +10,17 @@ public enum ScaleMode
     ScaleWithScreenSize = 1,
 }
 
+/// <summary>How <see cref="ScaleMode.ScaleWithScreenSize"/> meets a window whose shape differs from the reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blend the width and height ratios by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight = 0,
+    /// <summary>The whole reference rectangle fits the window: the canvas only grows beyond it (the smaller ratio).</summary>
+    Expand = 1,
+    /// <summary>The window fits inside the reference rectangle: the canvas only shrinks (the larger ratio).</summary>
+    Shrink = 2,
+}
+
 /// <summary>
 /// Scale of a screen-space canvas. With <see cref="ScaleMode.ScaleWithScreenSize"/> the factor blends
 /// the width ratio and the height ratio on a logarithmic scale: <see cref="MatchWidthOrHeight"/> 0
@@ -22,6 +33,7 @@ public sealed class CanvasScaler : Behaviour
 {
     public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 matches width, 1 matches height.</summary>
     public float MatchWidthOrHeight
@@ -40,8 +52,14 @@ public sealed class CanvasScaler : Behaviour
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
         var reference = ReferenceResolution;
         if (!(reference.X > 0f) || !(reference.Y > 0f)) return 1f;
-        float logWidth = MathF.Log2(screen.X / reference.X);
-        float logHeight = MathF.Log2(screen.Y / reference.Y);
+        float width = screen.X / reference.X, height = screen.Y / reference.Y;
+        switch (ScreenMatchMode)
+        {
+            case ScreenMatchMode.Expand: return MathF.Min(width, height);
+            case ScreenMatchMode.Shrink: return MathF.Max(width, height);
+        }
+        float logWidth = MathF.Log2(width);
+        float logHeight = MathF.Log2(height);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 }

@@ -51,7 +51,7 @@ internal static unsafe class CanvasPainter
     public static void Install()
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
-        TextMetrics.Current = new RaylibTextMeasurer(Fonts.Regular);
+        TextMetrics.Current = new RaylibTextMeasurer(Fonts.Regular, Fonts.Bold);
         UIClipboard.Backend = new RaylibClipboard();
     }
 
@@ -214,7 +214,7 @@ internal static unsafe class CanvasPainter
         float alignH = TextAnchorMath.Horizontal(text.Alignment);
         float alignV = TextAnchorMath.FromTop(text.Alignment);
         float top = rect.YMax - (rect.Height - total) * alignV;
-        var font = Fonts.Get(text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        var font = Fonts.Get(text.IsBold);
         float spacing = Fonts.Spacing(fontSize);
         var chars = layout.Chars;
         var colors = layout.Colors;
@@ -224,7 +224,7 @@ internal static unsafe class CanvasPainter
         for (int l = 0; l < visible; l++)
         {
             var line = lines[l];
-            float x = rect.X + (rect.Width - line.Width) * alignH;
+            float x = layout.LineStartX(l, rect.X, rect.Width, alignH);
             float y = top - l * lineHeight - pad;
             int start = line.Start, end = line.Start + line.Length;
             while (start < end)
@@ -236,15 +236,14 @@ internal static unsafe class CanvasPainter
                 if (projector.TryMap(new Vector2(runX, y), out var pos))
                 {
                     var drawColor = runColor.A < 0f ? color : new EngineColor(runColor.R, runColor.G, runColor.B, runColor.A * color.A);
-                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, drawnSize);
+                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, drawnSize, text.IsBold);
                 }
                 start = runEnd;
             }
         }
         if (caret)
         {
-            float lineWidth = lines.Count > 0 ? lines[0].Width : 0f;
-            float x = rect.X + (rect.Width - lineWidth) * alignH + layout.PrefixWidth(0, text.CaretIndex);
+            float x = layout.LineStartX(0, rect.X, rect.Width, alignH) + layout.PrefixWidth(0, text.CaretIndex);
             float caretTop = lines.Count > 0 ? top : rect.YMax - (rect.Height - lineHeight) * alignV;
             var a = projector.Map(new Vector2(x, caretTop - pad * 0.5f));
             var b = projector.Map(new Vector2(x, caretTop - lineHeight + pad * 0.5f));
@@ -252,7 +251,7 @@ internal static unsafe class CanvasPainter
         }
     }
 
-    static void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 position, float fontSize, float spacing, RlColor color, float scale, float unscaledSize)
+    static void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 position, float fontSize, float spacing, RlColor color, float scale, float unscaledSize, bool bold)
     {
         while (run.Length > 0)
         {
@@ -260,7 +259,7 @@ internal static unsafe class CanvasPainter
             for (int i = 0; i < count; i++) Codepoints[i] = run[i];
             fixed (int* p = Codepoints) Raylib_cs.Raylib.DrawTextCodepoints(font, p, count, position, fontSize, spacing, color);
             float advance = 0f;
-            for (int i = 0; i < count; i++) advance += TextMetrics.Current.Advance(run[i], unscaledSize);
+            for (int i = 0; i < count; i++) advance += TextMetrics.Current.Advance(run[i], unscaledSize, bold);
             position.X += advance * scale;
             run = run[count..];
         }

@@ -74,7 +74,8 @@ public abstract class Graphic : Behaviour, ILayoutElement
     /// <summary>True when the screen point falls on this graphic as last drawn (inside its clipping).</summary>
     public virtual bool Raycast(Vector2 screenPoint)
     {
-        if (DrawnFrame < 0) return false;
+        // A graphic scaled to nothing has no inverse transform: it covers no point.
+        if (DrawnFrame < 0 || WorldToLocal == default) return false;
         if (Clipped && !ClipRect.Contains(screenPoint)) return false;
         var local = Vector3.Transform(new Vector3(screenPoint, 0f), WorldToLocal);
         return RectTransform.Rect.Contains(new Vector2(local.X, local.Y));

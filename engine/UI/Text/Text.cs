@@ -20,6 +20,7 @@ public sealed class Text : Graphic
     string value = "";
     int fontSize = 14;
     float lineSpacing = 1f;
+    FontStyle fontStyle = FontStyle.Normal;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
     readonly TextLayout fitting = new();
@@ -55,8 +56,14 @@ public sealed class Text : Graphic
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool SupportRichText { get; set; } = true;
-    /// <summary>Bold texts draw with the bold face of the UI font (italic is drawn upright).</summary>
-    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+    /// <summary>Bold texts draw (and measure) with the bold face of the UI font (italic is drawn upright).</summary>
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set { if (value != fontStyle) { fontStyle = value; RectTransform.LayoutStamp++; } }
+    }
+
+    internal bool IsBold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     /// <summary>
     /// When on, the text is drawn at the largest whole size from <see cref="ResizeTextMinSize"/> to
@@ -96,7 +103,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            layout.Update(value, SupportRichText, DrawnFontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing);
+            layout.Update(value, SupportRichText, DrawnFontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing, IsBold);
             return layout;
         }
     }
@@ -131,7 +138,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            unwrapped.Update(value, SupportRichText, fontSize, false, 0f, lineSpacing);
+            unwrapped.Update(value, SupportRichText, fontSize, false, 0f, lineSpacing, IsBold);
             return unwrapped.Width;
         }
     }
@@ -149,7 +156,7 @@ public sealed class Text : Graphic
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            fitting.Update(value, SupportRichText, mid, wrap, box.X, lineSpacing);
+            fitting.Update(value, SupportRichText, mid, wrap, box.X, lineSpacing, IsBold);
             bool fits = fitting.Height <= box.Y + 1e-3f && (wrap || fitting.Width <= box.X + 1e-3f);
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;

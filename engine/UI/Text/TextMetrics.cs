@@ -1,10 +1,17 @@
 namespace Engine.UI;
 
-/// <summary>Measures glyphs for text layout.</summary>
+/// <summary>Measures glyphs for text layout, in the face (regular or bold) the text is drawn with.</summary>
 public interface ITextMeasurer
 {
     /// <summary>Horizontal advance of one character at a font size, in the same units as the size.</summary>
-    float Advance(char c, float fontSize);
+    float Advance(char c, float fontSize, bool bold);
+
+    /// <summary>
+    /// Where the character's ink lies relative to the pen position (left edge, right edge), in the
+    /// same units. Centred lines are centred on their ink, so side bearings and the spacing after the
+    /// last glyph do not pull them aside.
+    /// </summary>
+    (float Left, float Right) Ink(char c, float fontSize, bool bold);
 
     /// <summary>Distance between two baselines at a font size and line spacing 1.</summary>
     float LineHeight(float fontSize);
@@ -35,7 +42,7 @@ public static class TextMetrics
     public static int Version { get; private set; }
 }
 
-/// <summary>The deterministic metric: advance 0.5 em for every character, line height 1.2 em.</summary>
+/// <summary>The deterministic metric: advance 0.5 em for every character (ink filling it, in either face), line height 1.2 em.</summary>
 public sealed class FixedTextMeasurer : ITextMeasurer
 {
     public static readonly FixedTextMeasurer Instance = new();
@@ -43,6 +50,7 @@ public sealed class FixedTextMeasurer : ITextMeasurer
     public const float AdvanceEm = 0.5f;
     public const float LineHeightEm = 1.2f;
 
-    public float Advance(char c, float fontSize) => c == '\n' ? 0f : fontSize * AdvanceEm;
+    public float Advance(char c, float fontSize, bool bold) => c == '\n' ? 0f : fontSize * AdvanceEm;
+    public (float Left, float Right) Ink(char c, float fontSize, bool bold) => (0f, Advance(c, fontSize, bold));
     public float LineHeight(float fontSize) => fontSize * LineHeightEm;
 }

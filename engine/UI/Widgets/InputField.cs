@@ -235,11 +235,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (textComponent == null || !textComponent.RectTransform.ScreenPointToLocalPoint(screen, out var local)) return text.Length;
         var layout = textComponent.CurrentLayout;
         var r = textComponent.RectTransform.Rect;
-        float lineWidth = layout.Lines.Count > 0 ? layout.Lines[0].Width : 0f;
-        float x = local.X - (r.X + (r.Width - lineWidth) * TextAnchorMath.Horizontal(textComponent.Alignment));
-        for (int i = 0; i < text.Length; i++)
+        float x = local.X - layout.LineStartX(0, r.X, r.Width, TextAnchorMath.Horizontal(textComponent.Alignment));
+        for (int i = 0; i < text.Length && i < layout.Length; i++)
         {
-            float mid = layout.PrefixWidth(0, i) + TextMetrics.Current.Advance(text[i], textComponent.DrawnFontSize) * 0.5f;
+            float mid = layout.PrefixWidth(0, i) + layout.AdvanceOf(i) * 0.5f;
             if (x < mid) return i;
         }
         return text.Length;

@@ -7,9 +7,10 @@ using Engine.Routines;
 /// <summary>
 /// A barrel of a side (1 the player's, −1 the computer's, 0 nobody's): its own side pushes it, the other
 /// side sets it off, and a hard push arms it to blow when it comes to rest. The blast throws and hurts
-/// the other side's pieces and pushes other barrels, which can chain.
+/// the other side's pieces and pushes other barrels, which can chain. A barrel pushed off the floor
+/// falls, and the fall volume below the arena removes it, as it does a piece.
 /// </summary>
-public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
+public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler
 {
     public float pushableForce = 8f;
     public float pushThreshold = 0.5f;
@@ -60,7 +61,41 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
         return false;
     }
 
-    protected override void FixedUpdate() => lastVelocity = rigidbody.Velocity;
+    /// <summary>True once the barrel has left the floor and falls.</summary>
+    public bool falling;
+
+    /// <summary>Layers that count as ground under a barrel: everything but the pieces and their sensors.</summary>
+    const int GroundLayers = Physics.DefaultRaycastLayers & ~(1 << PlayerPiece.UnitsLayer) & ~(1 << ArenaTemplates.SensorLayer);
+
+    protected override void FixedUpdate()
+    {
+        lastVelocity = rigidbody.Velocity;
+        if (!falling && !OverGround()) Fall();
+    }
+
+    /// <summary>Whether solid ground lies under the barrel's centre, within half a unit below its foot.</summary>
+    bool OverGround()
+    {
+        var centre = Transform.Position;
+        float reach = MathF.Max(centre.Y, 0f) + 0.5f;
+        return Physics.Raycast(centre, -Vector3.UnitY, out _, reach, GroundLayers, QueryTriggerInteraction.Ignore, GameObject);
+    }
+
+    /// <summary>Off the floor: the height is no longer held and gravity takes the barrel down.</summary>
+    void Fall()
+    {
+        falling = true;
+        rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
+        rigidbody.UseGravity = true;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(PlayerPiece.FallTriggerTag)) return;
+        // Gone like a piece that falls off: it can no longer go off.
+        exploded = true;
+        GameObject.SetActive(false);
+    }
 
     protected override void Update()
     {
@@ -73,6 +108,10 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler
         exploded = false;
         pushed = false;
         lastVelocity = Vector3.Zero;
+        if (!falling) return;
+        falling = false;
+        rigidbody.UseGravity = false;
+        rigidbody.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
     }
 
     public void PushBarrel(Vector3 direction, float speedForce)

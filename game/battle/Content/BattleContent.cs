@@ -24,16 +24,32 @@ public sealed class BattleContent
         var report = new ContentReport();
         var content = new BattleContent
         {
-            Characters = CatalogValidation.Characters(source, report),
-            Materials = CatalogValidation.Materials(source, report),
-            Levels = CatalogValidation.Levels(source, report),
-            Effects = CatalogValidation.EffectsCatalog(source, report),
-            Arena = ArenaValidation.Arena(source, report),
+            Characters = Checked(CatalogValidation.CharactersPath, () => CatalogValidation.Characters(source, report), report),
+            Materials = Checked(CatalogValidation.MaterialsPath, () => CatalogValidation.Materials(source, report), report),
+            Levels = Checked(CatalogValidation.LevelsPath, () => CatalogValidation.Levels(source, report), report),
+            Effects = Checked(CatalogValidation.EffectsPath, () => CatalogValidation.EffectsCatalog(source, report), report),
+            Arena = Checked(ArenaLayout.ResourcePath, () => ArenaValidation.Arena(source, report), report),
             Problems = report.Lines,
         };
         content.CheckPlayable(source);
         return content;
     }
+
+    /// <summary>
+    /// An asset as checked; should an entry that passed its schema still not read into its type (a
+    /// rule too loose for it), the whole asset is built from the built-in copy, with a report.
+    /// </summary>
+    static T Checked<T>(string path, Func<T> load, ContentReport report)
+    {
+        try { return load(); }
+        catch (System.Text.Json.JsonException e)
+        {
+            report.File(path, "an entry could not be read (" + e.Message + "); the built-in content is used");
+            return FromBuiltIn<T>(path);
+        }
+    }
+
+    static T FromBuiltIn<T>(string path) => CatalogValidation.Read<T>(ContentSource.BuiltIn(path, typeof(T).Name));
 
     void CheckPlayable(ContentSource source)
     {

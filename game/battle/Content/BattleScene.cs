@@ -8,16 +8,25 @@ using Trevik.ServicesManager;
 
 /// <summary>
 /// The game scene: the SDK's services, battle services and catalogs, camera and light, the arena with its variants, slots
-/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent.
+/// and spawn points, the battle flow with the level builder, the aim prediction and the opponent, and the menus.
 /// </summary>
 public static class BattleScene
 {
     public const string Name = "Game";
 
-    /// <summary>Battle framing of the main camera.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 19, -15.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 0.2f);
-    public const float CameraOrthoSize = 9.3f;
+    /// <summary>The battle view looks down the arena from behind the player's side at this slope.</summary>
+    public static readonly Vector3 ViewDirection = new(0, -19f, 15.7f);
+
+    /// <summary>Battle framing of the main camera, fitted to the arena between the HUD's bands when the scene is built.</summary>
+    public static Vector3 CameraPosition { get; private set; }
+    public static Vector3 CameraTarget { get; private set; }
+    public static float CameraOrthoSize { get; private set; }
+
+    static void FrameArena(ArenaLayout arena)
+    {
+        (CameraPosition, CameraOrthoSize) = ArenaFraming.Fit(arena, ViewDirection);
+        CameraTarget = CameraPosition + Vector3.Normalize(ViewDirection) * 25f;
+    }
 
     static bool registered;
 
@@ -29,6 +38,7 @@ public static class BattleScene
         PieceTemplates.Register();
         ArenaTemplates.Register();
         EffectTemplates.Register();
+        LevelTemplates.Register();
         BattleScreens.Register();
         SceneManager.Register(Name, Build);
     }
@@ -39,6 +49,7 @@ public static class BattleScene
         // Before anything reads the saved progress: slots and counts no game would write are mended.
         ProgressRepair.Run();
         var content = BattleContent.Load();
+        FrameArena(content.Arena);
         // Built inactive so the loader's creation callback sees its catalogs, as scene data would give them.
         var servicesObject = new GameObject("BattleServices");
         servicesObject.SetActive(false);
@@ -62,6 +73,7 @@ public static class BattleScene
         brain.DefaultBlend = BlendDefinition.Cut;
         // The kill camera keeps orbiting while game time is frozen.
         brain.IgnoreTimeScale = true;
+        cameraObject.AddComponent<PortraitLens>();
 
         var battleView = new GameObject("Battle VCam");
         battleView.Transform.Position = CameraPosition;
@@ -105,7 +117,7 @@ public static class BattleScene
         manager.finalCamera = killCamera;
         BuildLegacyDrawers();
         BattleScreens.Build(manager);
-        flow.AddComponent<BattleAutoRunner>();
+        MenuScene.Build(manager, controller, creator);
     }
 
     /// <summary>The kill camera: a rig whose virtual camera looks down at the rig's centre from close by, above the battle view in priority.</summary>

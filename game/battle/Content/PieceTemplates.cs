@@ -6,7 +6,7 @@ using Engine.Scenes;
 
 /// <summary>
 /// Object templates of the battle pieces: "Pieces/{kind}" for the player's army (component off, body
-/// resting, as the army screen holds them) and "Pieces/Enemy/{kind}" for the computer's.
+/// resting and draggable, as the army screen holds them) and "Pieces/Enemy/{kind}" for the computer's.
 /// </summary>
 public static class PieceTemplates
 {
@@ -67,6 +67,12 @@ public static class PieceTemplates
         BuildLook(kind, side, visual.Transform);
         piece.mesh = visual.Transform;
         go.AddComponent<HitFlash>();
+        // The army screen drags the player's pieces between slots; a battle switches this off.
+        if (!enemy)
+        {
+            go.AddComponent<Draggable>();
+            go.AddComponent<Dropable>();
+        }
 
         piece.Selected = Marker("Selected", go.Transform, Palette.Marker, new Vector3(0, -StandHeight + 0.03f, 0), new Vector3(1.5f, 0.02f, 1.5f), PrimitiveMesh.Cylinder);
         piece.isPlaying = Marker("IsPlaying", go.Transform, Palette.Marker, new Vector3(0, 1.35f, 0), new Vector3(0.35f, -0.35f, 0.35f), PrimitiveMesh.Cone);

@@ -34,6 +34,7 @@ public sealed partial class LevelManager
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.WinScreen(TrophiesPerWin);
         fightCanvas?.HideView();
+        ClearTurnScreens();
         return true;
     }
 
@@ -53,7 +54,16 @@ public sealed partial class LevelManager
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.LoseScreen();
         fightCanvas?.HideView();
+        ClearTurnScreens();
         return true;
+    }
+
+    /// <summary>Nothing of the turn shows through a result: banner and prompt go, and the player can no longer aim.</summary>
+    void ClearTurnScreens()
+    {
+        phaseCanvas?.HideBanners();
+        selectPieceCanvas?.Hide();
+        (touchInputGate ?? TouchInputGate.Instance)?.Disable();
     }
 
     /// <summary>The last piece of a side dies by damage: a second of frozen time under the kill camera, then the death.</summary>

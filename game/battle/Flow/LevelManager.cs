@@ -5,6 +5,7 @@ using Engine;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Storage;
 using SharedServices;
 using Trevik.InGame.Editor;
 
@@ -108,23 +109,18 @@ public sealed partial class LevelManager : Behaviour
     {
         // A battle starts clean: routines of the previous one (turn ends, next turns, freezes) stop here,
         // so a new battle never begins with the sides inverted.
-        StopAllRoutines();
-        battleNumber++;
-        battleDecided = false;
-        endOfTurn = true;
-        Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 0.02f;
-        // Pools left by the last battle's Bombers do not carry over.
-        ArenaTemplates.ClearPools(this);
+        AbandonBattle();
+        // Same-turn mode belongs to the catalog level: a battle from the menus is an ordinary one.
+        gameController.isSameTurnMode = false;
+        // The end of the last battle closed the gate; the player aims again from the first turn.
+        (touchInputGate ?? TouchInputGate.Instance)?.Enable();
         lvlCreator?.SpawnPlayer();
         lvlCreator?.MakeLevel(menu);
         RefillPieces();
         foreach (var piece in allPieces)
         {
             if (!piece.CompareTag(PlayerPiece.PlayerTag)) continue;
-            piece.Capsule.IsTrigger = false;
-            piece.rb.UseGravity = true;
-            piece.Enabled = true;
+            MakeBattleReady(piece);
         }
         allMovables = new List<MovableWall>(GameObject.FindObjectsOfType<MovableWall>());
         gameController.isPlayerTurn = true;
@@ -134,31 +130,156 @@ public sealed partial class LevelManager : Behaviour
         StartRoutine(DelayedAIInitialitzation());
     }
 
+    /// <summary>An army piece joins the battle: solid, under gravity, playing, and no longer draggable on the army screen.</summary>
+    public static void MakeBattleReady(PlayerPiece piece)
+    {
+        piece.Capsule.IsTrigger = false;
+        piece.rb.UseGravity = true;
+        piece.Enabled = true;
+        DisableArmyEditing(piece);
+    }
+
+    static void DisableArmyEditing(PlayerPiece piece)
+    {
+        if (piece.GetComponent<Dropable>() is { } drop) drop.Enabled = false;
+        if (piece.GetComponent<Draggable>() is { } drag) drag.Enabled = false;
+    }
+
+    /// <summary>
+    /// Ends whatever battle runs: its turn routines and freezes stop, time runs again, the catalog
+    /// level goes, and nothing of the old battle acts on the next one or on the menus.
+    /// </summary>
+    void AbandonBattle()
+    {
+        StopAllRoutines();
+        battleNumber++;
+        battleDecided = false;
+        endOfTurn = true;
+        watchArmed = false;
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.02f;
+        DestroyCatalogLevel();
+        // Pools left by the last battle's Bombers do not carry over.
+        ArenaTemplates.ClearPools(this);
+    }
+
     void RefillPieces()
     {
         allPieces.Clear();
         allPieces.AddRange(GameObject.FindObjectsOfType<PlayerPiece>());
     }
 
+    /// <summary>Removes the level made by <see cref="LoadLevel"/>, with the joints its pieces left at the scene's root.</summary>
+    void DestroyCatalogLevel()
+    {
+        if (EngineObject.IsAlive(currentInstantiatedLevel))
+        {
+            foreach (var piece in currentInstantiatedLevel.GetComponentsInChildren<PlayerPiece>(includeInactive: true))
+                if (piece.jointsParent != null) EngineObject.DestroyImmediate(piece.jointsParent.GameObject);
+            EngineObject.DestroyImmediate(currentInstantiatedLevel);
+        }
+        currentInstantiatedLevel = null;
+    }
+
     public void LoadNextLevel(bool menu, int enemyTrophiesAmount)
     {
         currentEnemyTrophies = enemyTrophiesAmount;
         startGame(menu);
-        resultCanvas?.CloseResult();
-        pauseCanvas?.ShowButton();
+        resultCanvas?.CloseView();
+        pauseCanvas?.DisplayButton();
     }
 
     public void Rematch()
     {
         startGame(false);
-        resultCanvas?.CloseResult();
+        resultCanvas?.CloseView();
     }
 
+    /// <summary>From the result screen back to the matchmaking screen.</summary>
+    public void SearchNewOpponent()
+    {
+        resultCanvas?.CloseView();
+        HomeController.Instance?.SearchOpponent(false);
+    }
+
+    /// <summary>Leaves the battle for the home screen.</summary>
+    public void BackToMenu()
+    {
+        LeaveBattle();
+        HomeController.Instance?.DisplayHome();
+    }
+
+    /// <summary>Leaves the battle for the trophy road.</summary>
+    public void BackToTrophyRoad()
+    {
+        LeaveBattle();
+        HomeController.Instance?.DisplayTrophyRoad();
+    }
+
+    void LeaveBattle()
+    {
+        AbandonBattle();
+        // The menus show the army on the arena and take touches again.
+        touchInputGate?.Enable();
+        lvlCreator?.SpawnPlayer();
+        lvlCreator?.BacktoMenu();
+        resultCanvas?.CloseView();
+        fightCanvas?.HideView();
+        pauseCanvas?.HideButton();
+        selectPieceCanvas?.Hide();
+        if (phaseCanvas != null)
+        {
+            phaseCanvas.playerTurn.SetActive(false);
+            phaseCanvas.enemyTurn.SetActive(false);
+        }
+        trajectory?.StopTrajectory();
+    }
+
+    /// <summary>
+    /// The player gives up: the defeat screen, nothing counted or reported. The battle counts as
+    /// decided, so a shot still rolling cannot win it afterwards.
+    /// </summary>
     public void SurrenderScreen()
     {
+        battleDecided = true;
         resultCanvas?.LoseScreen();
         fightCanvas?.HideView();
         pauseCanvas?.HideButton();
+    }
+
+    /// <summary>The army's pieces stop being draggable (the battle uses them).</summary>
+    public void DeactivateDrag()
+    {
+        allPieces = new List<PlayerPiece>(GameObject.FindObjectsOfType<PlayerPiece>());
+        foreach (var piece in allPieces)
+            if (piece.CompareTag(PlayerPiece.PlayerTag)) DisableArmyEditing(piece);
+    }
+
+    /// <summary>Template of the first-battle tutorial script.</summary>
+    public const string FtueTemplate = "FtueDialog";
+
+    /// <summary>The tutorial script's template path (tests use a script of their own).</summary>
+    public string ftueTemplate = FtueTemplate;
+
+    /// <summary>Whether this build holds the tutorial script.</summary>
+    public bool HasTutorial => Engine.Scenes.Templates.Exists(ftueTemplate);
+
+    /// <summary>Starts the scripted first battle: its script from the template, then the tutorial arena.</summary>
+    public void LoadFTUE()
+    {
+        AbandonBattle();
+        var script = Engine.Scenes.Templates.Instantiate(ftueTemplate);
+        ftue = script != null;
+        touchInputGate?.Enable();
+        lvlCreator?.MakeTurorial();
+    }
+
+    /// <summary>The tutorial battle is over: it is never started again.</summary>
+    public void FinishFTUE()
+    {
+        Prefs.SetInt(SaveSettings.FTUE, 1);
+        Prefs.Save();
+        ftue = false;
     }
 
     IEnumerator DelayedAIInitialitzation()
@@ -174,6 +295,8 @@ public sealed partial class LevelManager : Behaviour
                 piece.indicator.GameObject.SetActive(true);
         }
         StartRoutine(InitializeSpeeds());
+        // A catalog battle's first launch waits until the computer knows its pieces: it answers at once.
+        if (gameController.isSameTurnMode) touchInputGate?.Enable();
     }
 
     IEnumerator InitializeSpeeds()
@@ -208,7 +331,11 @@ public sealed partial class LevelManager : Behaviour
         if (battle != battleNumber) yield break;
         yield return new WaitUntil(() => speedFilled);
         UpdateAllPiecesSpeedBars();
-        if (gameController.isSameTurnMode) iaController.InitializeNextPieces();
+        if (!gameController.isSameTurnMode) yield break;
+        // Same-turn mode: once every piece rests the round is over; the next pair is marked and the
+        // player may launch again (the side never changes, and the computer answers each launch).
+        iaController.InitializeNextPieces();
+        touchInputGate?.Enable();
     }
 
     bool watchArmed;
@@ -254,7 +381,8 @@ public sealed partial class LevelManager : Behaviour
     {
         endOfTurn = true;
         watchArmed = false;
-        if (gameController.isSameTurnMode) return;
+        // A decided battle hands no turn over: the result stays on screen until the next battle.
+        if (gameController.isSameTurnMode || battleDecided) return;
         foreach (var piece in allPieces)
         {
             if (!EngineObject.IsAlive(piece)) continue;
@@ -292,6 +420,8 @@ public sealed partial class LevelManager : Behaviour
         trajectory?.StopTrajectory();
 
         yield return new WaitForSeconds(spitting ? SpitPauseSeconds : TurnPauseSeconds);
+        // The battle may have been decided during the pause (a final hit counts its death late).
+        if (battleDecided) yield break;
 
         touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
@@ -308,7 +438,7 @@ public sealed partial class LevelManager : Behaviour
     {
         float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
         yield return new WaitForSeconds(wait);
-        if (!gameController.isPlayerTurn) iaController.AITurn();
+        if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }
 
     public void TurnIndicators(bool _isPlayersTurn)
@@ -332,7 +462,7 @@ public sealed partial class LevelManager : Behaviour
             else allyHp += hp;
         }
         fightCanvas?.ShowView();
-        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log("numAllies :: " + go);
+        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
         fightCanvas?.SetEnemyValues(enemyHp, enemies, currentEnemyTrophies);
     }
@@ -386,21 +516,33 @@ public sealed partial class LevelManager : Behaviour
         LoadLevel();
     }
 
-    /// <summary>A battle from the level catalog (same-turn mode).</summary>
+    /// <summary>
+    /// A battle from the level catalog (same-turn mode): the level replaces whatever pieces and arena
+    /// variants the scene shows. Both sides launch together; the player's first launch waits for the
+    /// opening routine.
+    /// </summary>
     public void LoadLevel()
     {
         var template = levelsInfo.GetLevelInfo(currentLevel);
-        endOfTurn = true;
+        AbandonBattle();
         allPieces = new List<PlayerPiece>();
         allMovables = new List<MovableWall>();
+        foreach (var old in GameObject.FindObjectsOfType<PlayerPiece>(includeInactive: true))
+        {
+            if (old.jointsParent != null) EngineObject.DestroyImmediate(old.jointsParent.GameObject);
+            EngineObject.DestroyImmediate(old.GameObject);
+        }
+        lvlCreator?.BacktoMenu();
+        lvlCreator?.alliesPos?.SetActive(false);
         var made = Engine.Scenes.Templates.Instantiate(template);
-        if (currentInstantiatedLevel != null) EngineObject.DestroyImmediate(currentInstantiatedLevel);
+        if (made == null) EngineLog.LogError($"the level catalog names '{template}', which has no template");
         currentInstantiatedLevel = made;
         RefillPieces();
         allMovables = new List<MovableWall>(GameObject.FindObjectsOfType<MovableWall>());
         numEnemies = allPieces.Count(p => p.CompareTag(PlayerPiece.EnemyTag));
         numAllies = allPieces.Count(p => p.CompareTag(PlayerPiece.PlayerTag));
         gameController.isPlayerTurn = true;
+        touchInputGate?.Disable();
         finalCamera?.DisableCamera();
         TurnIndicators(gameController.isPlayerTurn);
         StartRoutine(DelayedAIInitialitzation());

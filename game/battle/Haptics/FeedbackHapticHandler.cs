@@ -14,6 +14,9 @@ public static class FeedbackHapticHandler
 
     static bool _feedbackGeneratorsSetUp;
 
+    /// <summary>Trace lines are built only when the untagged log would write them.</summary>
+    static bool Tracing => Debug && OmbrelLog.WouldLog(OmbrelLog.LogSource.Ombrel);
+
     static readonly long[] DoublePulse = [0, 70, 50, 70];
     static readonly long[] TriplePulse = [0, 75, 50, 75, 50, 75];
 
@@ -34,25 +37,25 @@ public static class FeedbackHapticHandler
 
     public static void InstantiateFeedbackGenerator(int id)
     {
-        if (Debug) OmbrelLog.Log("Instantiate iOS feedback generator " + (FeedbackHapticType)id);
+        if (Tracing) OmbrelLog.Log("Instantiate iOS feedback generator " + (FeedbackHapticType)id);
         _instantiateFeedbackGenerator(id);
     }
 
     public static void PrepareFeedbackGenerator(int id)
     {
-        if (Debug) OmbrelLog.Log("Prepare iOS feedback generator " + (FeedbackHapticType)id);
+        if (Tracing) OmbrelLog.Log("Prepare iOS feedback generator " + (FeedbackHapticType)id);
         _prepareFeedbackGenerator(id);
     }
 
     public static void ReleaseFeedbackGenerator(int id)
     {
-        if (Debug) OmbrelLog.Log("Release iOS feedback generator " + (FeedbackHapticType)id);
+        if (Tracing) OmbrelLog.Log("Release iOS feedback generator " + (FeedbackHapticType)id);
         _releaseFeedbackGenerator(id);
     }
 
     public static void TriggerFeedbackGenerator(int id, bool advanced)
     {
-        if (Debug) OmbrelLog.Log("Trigger iOS feedback generator " + (FeedbackHapticType)id + ", advanced mode: " + (advanced ? "True" : "False"));
+        if (Tracing) OmbrelLog.Log("Trigger iOS feedback generator " + (FeedbackHapticType)id + ", advanced mode: " + (advanced ? "True" : "False"));
         _triggerFeedbackGenerator(id, false);
     }
 

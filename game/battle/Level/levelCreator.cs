@@ -53,7 +53,7 @@ public sealed class levelCreator : Behaviour
         {
             if (!string.IsNullOrEmpty(Prefs.GetString(SaveSettings.DropKey(slot)))) continue;
             Prefs.SetString(SaveSettings.DropKey(slot), nameof(CharacterType.Fighter));
-            EngineLog.Log(slot + "dhsf");
+            EngineLog.Log($"{slot}dhsf");
             n--;
         }
         Prefs.Save();
@@ -173,10 +173,7 @@ public sealed class levelCreator : Behaviour
         {
             var t = made.Transform;
             t.Position += t.Forward * 3.7f - t.Right * 1.5f;
-            var piece = made.GetComponent<PlayerPiece>()!;
-            piece.Capsule.IsTrigger = false;
-            piece.rb.UseGravity = true;
-            piece.Enabled = true;
+            LevelManager.MakeBattleReady(made.GetComponent<PlayerPiece>()!);
         }
         alliesPos?.SetActive(false);
         if (enemyPositions != null && enemyPositions.Transform.ChildCount > 2)

@@ -76,7 +76,9 @@ public sealed class IaController : IGameService
         var from = piece.Transform.Position;
         var aimPoint = target.IsSwallowed ? Vector3.Zero with { Y = from.Y } : target.Transform.Position;
         var toTarget = aimPoint - from;
-        if (Physics.Raycast(from, SafeNormalize(toTarget), out var hit, toTarget.Length()) && hit.Collider.GameObject.CompareTag(PlayerPiece.WallTag))
+        // The ray only feeds a trace line: it is cast only when plain lines are kept.
+        if (EngineLog.IsEnabled(LogLevel.Log)
+            && Physics.Raycast(from, SafeNormalize(toTarget), out var hit, toTarget.Length()) && hit.Collider.GameObject.CompareTag(PlayerPiece.WallTag))
             EngineLog.Log("Wall in fronts");
 
         Vector3 direction;

@@ -272,7 +272,7 @@ public partial class PlayerPiece
         {
             var record = matInfo.GetMatInfo(zone.Name, characterType.ToString());
             if (record != null) Capsule.Material = record.material;
-            else EngineLog.Log(characterType.ToString());
+            else EngineLog.Log($"{characterType}");
         }
         if (zone.CompareTag(FallTriggerTag))
         {

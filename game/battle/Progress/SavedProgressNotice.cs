@@ -11,6 +11,9 @@ using Engine.UI;
 /// </summary>
 public sealed class SavedProgressNotice : Behaviour
 {
+    /// <summary>The strip's colour: a warning red that no battle screen uses.</summary>
+    public static readonly Color StripColor = Color.Hex("#8B1E2D");
+
     public Text? label;
     public GameObject? strip;
     string? shown;
@@ -24,8 +27,10 @@ public sealed class SavedProgressNotice : Behaviour
         var canvas = UIObjects.CreateCanvas("Saved Progress Notice", sortingOrder: 1000);
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var panel = UiKit.Panel("Strip", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(1040, 170), new Vector2(0, 100),
-                                Color.Hex("#8B1E2D").WithAlpha(0.92f), 24f);
-        var text = UiKit.Label("Text", panel.Transform, "", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1000, 150), Vector2.Zero);
+                                StripColor, 24f);
+        var text = UiKit.Label("Text", panel.Transform, "", 32, Color.White, new Vector2(0.5f, 0.5f), new Vector2(960, 150), Vector2.Zero);
+        // The regular face: a long message wraps to the strip's width.
+        text.FontStyle = FontStyle.Normal;
         var notice = canvas.GameObject.AddComponent<SavedProgressNotice>();
         notice.label = text;
         notice.strip = panel.GameObject;

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-/// <summary>Builds the battle's screen-space UI: team bars, turn banner, pick prompt, result cards and the pause button.</summary>
+/// <summary>Builds the battle's screen-space UI: team bars, turn banner and pick prompt (the result and pause overlays are the menus').</summary>
 public static class BattleScreens
 {
     public const string UnitCircleTemplate = "UI/UnitCircle";
@@ -17,35 +17,37 @@ public static class BattleScreens
     public static void Build(LevelManager manager)
     {
         var canvas = UIObjects.CreateCanvas("Battle Canvas", sortingOrder: 10);
-        var root = canvas.Transform;
+        var root = HudLayout.Column(canvas).Transform;
         manager.fightCanvas = BuildFightCanvas(root);
         manager.phaseCanvas = BuildPhaseCanvas(root);
         manager.selectPieceCanvas = BuildSelectPrompt(root);
-        manager.resultCanvas = BuildResult(root);
-        manager.pauseCanvas = BuildPause(root);
     }
 
     static FightCanvas BuildFightCanvas(Transform root)
     {
         var fight = root.GameObject.AddComponent<FightCanvas>();
         var view = UIObjects.Create("Team Bars", root);
-        view.Place(new Vector2(0.5f, 1f), new Vector2(1040, 190), new Vector2(0, -110));
+        view.Place(new Vector2(0.5f, 1f), new Vector2(HudLayout.ColumnWidth, HudLayout.BarsHeight), new Vector2(0, -HudLayout.BarsTop));
         fight.view = view;
-        fight.playerBar = TeamBar("Player Bar", view.Transform, new Vector2(0.25f, 0.5f), Palette.Player, Palette.HpFill);
-        fight.enemyBar = TeamBar("Enemy Bar", view.Transform, new Vector2(0.75f, 0.5f), Palette.Enemy, Palette.HpFillEnemy);
+        // Two bars side by side, leaving the row's right end to the pause button.
+        fight.playerBar = TeamBar("Player Bar", view.Transform, 20f + TeamBarWidth * 0.5f, Palette.Player, Palette.HpFill);
+        fight.enemyBar = TeamBar("Enemy Bar", view.Transform, 20f + TeamBarWidth * 1.5f + 15f, Palette.Enemy, Palette.HpFillEnemy);
         view.GameObject.SetActive(false);
         return fight;
     }
 
-    static FightTeamBar TeamBar(string name, Transform parent, Vector2 anchor, Color side, Color fill)
+    const float TeamBarWidth = 450f;
+    const float UnitCircleSize = 40f;
+
+    static FightTeamBar TeamBar(string name, Transform parent, float centreX, Color side, Color fill)
     {
-        var panel = UiKit.Panel(name, parent, anchor, new Vector2(500, 180), Vector2.Zero, PanelDark, 36f);
+        var panel = UiKit.Panel(name, parent, new Vector2(0f, 0.5f), new Vector2(TeamBarWidth, 180), new Vector2(centreX, 0), PanelDark, 36f);
         var bar = panel.GameObject.AddComponent<FightTeamBar>();
-        var track = UiKit.Panel("Track", panel.Transform, new Vector2(0.5f, 0.72f), new Vector2(460, 46), Vector2.Zero, Palette.BarBack, 23f);
+        var track = UiKit.Panel("Track", panel.Transform, new Vector2(0.5f, 0.72f), new Vector2(TeamBarWidth - 40f, 46), Vector2.Zero, Palette.BarBack, 23f);
         bar.hitBar = UiKit.Fill("Hit", track.Transform, Palette.HitTrail, 5f, 18f);
         bar.hpBar = UiKit.Fill("HP", track.Transform, fill, 5f, 18f);
         var units = UIObjects.Create("Units", panel.Transform);
-        units.Place(new Vector2(0.38f, 0.28f), new Vector2(330, 64), Vector2.Zero);
+        units.Place(new Vector2(0f, 0.28f), new Vector2(6 * UnitCircleSize + 5 * 6f, 56), new Vector2(22, 0));
         var row = units.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 6f;
         row.ChildAlignment = TextAnchor.MiddleLeft;
@@ -53,8 +55,8 @@ public static class BattleScreens
         row.ChildForceExpandHeight = false;
         bar.unitsParent = units.Transform;
         bar.unitTemplate = UnitCircleTemplate;
-        var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.87f, 0.28f), new Vector2(100, 54), Vector2.Zero, side, 27f);
-        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(100, 54), Vector2.Zero);
+        var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.86f, 0.28f), new Vector2(92, 52), Vector2.Zero, side, 26f);
+        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(92, 52), Vector2.Zero);
         return bar;
     }
 
@@ -62,15 +64,15 @@ public static class BattleScreens
     {
         var circle = UIObjects.Create<Image>("Unit", null);
         // Six circles fit the row beside the trophy badge.
-        circle.RectTransform.SizeDelta = new Vector2(46, 46);
+        circle.RectTransform.SizeDelta = new Vector2(UnitCircleSize, UnitCircleSize);
         circle.Color = Color.White;
-        circle.CornerRadius = 23f;
+        circle.CornerRadius = UnitCircleSize * 0.5f;
         circle.RaycastTarget = false;
         var element = circle.GameObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = 46;
-        element.PreferredHeight = 46;
-        var cross = UiKit.Panel("Kill", circle.Transform, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero, Color.Hex("#E63946"), 18f);
-        UiKit.Label("X", cross.Transform, "X", 26, Color.White, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero);
+        element.PreferredWidth = UnitCircleSize;
+        element.PreferredHeight = UnitCircleSize;
+        var cross = UiKit.Panel("Kill", circle.Transform, new Vector2(0.5f, 0.5f), new Vector2(32, 32), Vector2.Zero, Color.Hex("#E63946"), 16f);
+        UiKit.Label("X", cross.Transform, "X", 24, Color.White, new Vector2(0.5f, 0.5f), new Vector2(32, 32), Vector2.Zero);
         cross.GameObject.SetActive(false);
         var unit = circle.GameObject.AddComponent<FightUnitCircle>();
         unit.killIcon = cross.Transform;
@@ -85,6 +87,8 @@ public static class BattleScreens
         phase.view = view.GameObject;
         phase.playerTurn = Banner("Player Turn", view.Transform, "YOUR TURN", Palette.Player);
         phase.enemyTurn = Banner("Enemy Turn", view.Transform, "ENEMY TURN", Palette.Enemy);
+        phase.playerGroup = phase.playerTurn.AddComponent<CanvasGroup>();
+        phase.enemyGroup = phase.enemyTurn.AddComponent<CanvasGroup>();
         return phase;
     }
 
@@ -100,42 +104,14 @@ public static class BattleScreens
 
     static SelectPieceCanvas BuildSelectPrompt(Transform root)
     {
-        var panel = UiKit.Panel("Pick Prompt", root, new Vector2(0.5f, 0.16f), new Vector2(820, 120), Vector2.Zero, PanelDark, 60f);
-        UiKit.Label("Text", panel.Transform, "Drag a piece back to aim", 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(820, 120), Vector2.Zero);
+        // Along the column's bottom edge, below the arena.
+        var panel = UiKit.Panel("Pick Prompt", root, new Vector2(0.5f, 0f), HudLayout.PromptSize, new Vector2(0, HudLayout.PromptCentre), PanelDark, HudLayout.PromptSize.Y * 0.5f);
+        UiKit.Label("Text", panel.Transform, "Drag a piece back to aim", 48, Gold, new Vector2(0.5f, 0.5f), HudLayout.PromptSize, Vector2.Zero);
         var prompt = panel.GameObject.AddComponent<SelectPieceCanvas>();
         prompt.group = panel.GameObject.AddComponent<CanvasGroup>();
         prompt.group.Alpha = 0f;
         prompt.group.BlocksRaycasts = false;
         prompt.panel = panel.RectTransform;
         return prompt;
-    }
-
-    static ResultCanvasView BuildResult(Transform root)
-    {
-        var holder = UIObjects.Create("Result", root);
-        holder.Stretch();
-        var result = holder.GameObject.AddComponent<ResultCanvasView>();
-        var win = UiKit.Panel("Victory", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 520), Vector2.Zero, PanelDark, 60f);
-        UiKit.Label("Title", win.Transform, "VICTORY!", 110, Gold, new Vector2(0.5f, 0.72f), new Vector2(800, 160), Vector2.Zero);
-        result.winTrophies = UiKit.Label("Trophies", win.Transform, "+5", 90, Color.White, new Vector2(0.5f, 0.35f), new Vector2(800, 140), Vector2.Zero);
-        UiKit.Label("Caption", win.Transform, "trophies", 44, Color.White.WithAlpha(0.8f), new Vector2(0.5f, 0.14f), new Vector2(800, 80), Vector2.Zero);
-        var lose = UiKit.Panel("Defeat", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(820, 420), Vector2.Zero, PanelDark, 60f);
-        UiKit.Label("Title", lose.Transform, "DEFEAT", 110, Palette.Enemy, new Vector2(0.5f, 0.62f), new Vector2(800, 160), Vector2.Zero);
-        UiKit.Label("Caption", lose.Transform, "Try another army!", 48, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0.28f), new Vector2(800, 90), Vector2.Zero);
-        result.winView = win.GameObject;
-        result.loseView = lose.GameObject;
-        win.GameObject.SetActive(false);
-        lose.GameObject.SetActive(false);
-        return result;
-    }
-
-    static PauseViewCanvas BuildPause(Transform root)
-    {
-        var pause = root.GameObject.AddComponent<PauseViewCanvas>();
-        var button = UiKit.Panel("Pause", root, new Vector2(0.93f, 0.79f), new Vector2(110, 110), Vector2.Zero, PanelDark, 55f);
-        UiKit.Label("Bars", button.Transform, "II", 54, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero);
-        button.GameObject.SetActive(false);
-        pause.button = button.GameObject;
-        return pause;
     }
 }

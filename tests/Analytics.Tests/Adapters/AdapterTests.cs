@@ -64,6 +64,7 @@ public class AdapterTests
             var adjust = host.Calls(Adjust.Sdk);
             Assert.Equal(["AdjustEvent", "addCallbackParameter", "addCallbackParameter", "addCallbackParameter", "setRevenue", "transactionId", "addCallbackParameter", "trackEvent"], adjust.Select(c => c.Operation));
             Assert.Equal(PurchaseToken, adjust[0]["eventToken"]);
+            Assert.Equal("[Adjust] setRevenue amount=14.97 currency=\"EUR\"", OutsideSdkLog.Describe(adjust[4]));
             var tracked = Assert.Single(Adjust.TrackedEvents);
             Assert.Equal(new Dictionary<string, string> { ["product_id"] = "gems", ["quantity"] = "3", ["unit_price"] = "4.99", ["other_infos"] = "other" }, tracked.CallbackParameters);
             Assert.Equal(14.97, tracked.Revenue!.Value, 9);

@@ -113,4 +113,18 @@ public class NormalisationTests
         Assert.Equal("s", parameters["custom_session_id"]);
         Assert.Null(parameters["empty"]);
     }
+
+    [Fact]
+    public void Renaming_refuses_keys_beyond_the_sixty_fourth_with_a_warning_and_renames_the_rest()
+    {
+        using var host = new AnalyticsHost();
+        var parameters = Enumerable.Range(0, 65).ToDictionary(i => i == 0 ? "session_id" : "k" + i, i => (object)i);
+
+        EventParametersKeys.RenameForbiddenKeys("batch", parameters, ["session_id"]);
+
+        Assert.Equal(64, parameters.Count);
+        Assert.True(parameters.ContainsKey("custom_session_id"));
+        Assert.False(parameters.ContainsKey("k64"));
+        Assert.Contains(host.Warnings, w => w.Contains("'batch'") && w.Contains("k64"));
+    }
 }

@@ -122,6 +122,18 @@ public class StandardEventsTests
     }
 
     [Fact]
+    public void An_end_without_a_start_in_the_run_reports_the_end_and_counts_nothing()
+    {
+        using var run = new Run();
+        run.Clear();
+
+        HyperCasualGameEvents.EndGame(COMPLETION_STATUS.COMPLETE, 1, null, 10, null);
+
+        Assert.Equal(["end game", "game score", "game time"], run.EventNames);
+        Assert.Contains(run.Host.Warnings, w => w.Contains("EndGame without a StartGame"));
+    }
+
+    [Fact]
     public void A_skin_is_reported_to_all_but_Amplitude_before_the_start()
     {
         using var run = new Run();

@@ -137,6 +137,32 @@ public class ParserTests
     }
 
     [Fact]
+    public void A_parsed_document_first_read_by_several_threads_at_once_is_the_same_for_all()
+    {
+        string text = "{" + string.Join(",", Enumerable.Range(0, 60).Select(i => $"\"k{i}\":{{\"list\":[{i},\"v\\n{i}\",{{\"x\":{i}}}]}}")) + "}";
+        string expected = JSONNode.Parse(text)!.ToString();
+        const int threads = 8;
+        for (int round = 0; round < 40; round++)
+        {
+            JSONNode root = JSONNode.Parse(text)!;
+            var texts = new string[threads];
+            var children = new JSONNode[threads];
+            using var start = new Barrier(threads);
+            var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+            {
+                start.SignalAndWait();
+                children[t] = root["k7"]["list"][2];
+                texts[t] = root.ToString();
+            })).ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+
+            Assert.All(texts, written => Assert.Equal(expected, written));
+            Assert.All(children, child => Assert.Same(children[0], child));
+        }
+    }
+
+    [Fact]
     public void Round_trip_of_a_mixed_document_is_stable()
     {
         const string text = "{\"id\":1234567890123,\"name\":\"Zoë \\\"Z\\\"\",\"tags\":[\"a\",\"b\"],\"score\":0.125,\"ok\":false," +
@@ -144,5 +170,41 @@ public class ParserTests
         string once = JSONNode.Parse(text)!.ToString();
         Assert.Equal(text, once);
         Assert.Equal(once, JSONNode.Parse(once)!.ToString());
+    }
+    [Fact]
+    public void Arbitrary_texts_parse_as_the_rules_read_one_character_at_a_time()
+    {
+        string[] pieces =
+        [
+            "{", "}", "[", "]", ":", ",", "\"", "\"", " ", "\t", "\n", "\r", "a", "bc", "1", "-2.5", "1e3", "true", "NULL",
+            "\\", "\\n", "\\\"", "\\u0041", "\\u00e9", "\\uZZZZ", "\\/", "é", "\"k\":", "\"v\",", "{\"a\":", "[1,",
+        ];
+        var random = new Random(12);
+        var mismatches = new List<string>();
+        for (int n = 0; n < 50_000 && mismatches.Count < 5; n++)
+        {
+            var text = new System.Text.StringBuilder();
+            int count = random.Next(1, 30);
+            for (int p = 0; p < count; p++) text.Append(pieces[random.Next(pieces.Length)]);
+            string input = text.ToString();
+            string expected = Outcome(() => ReferenceParser.Parse(input));
+            string actual = Outcome(() => JSONNode.Parse(input));
+            if (expected != actual) mismatches.Add(input + " => " + actual + " instead of " + expected);
+        }
+        Assert.Empty(mismatches);
+
+        static string Outcome(Func<JSONNode?> parse)
+        {
+            try
+            {
+                return parse()?.ToString() ?? "(none)";
+            }
+            catch (FormatException error)
+            {
+                return error.Message.StartsWith("JSON Parse: Too many", StringComparison.Ordinal) || error.Message.StartsWith("JSON Parse: Quotation", StringComparison.Ordinal)
+                    ? error.Message
+                    : "(broken escape)";
+            }
+        }
     }
 }

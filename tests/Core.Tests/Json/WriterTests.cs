@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Trevik.Libs.JSON;
 
@@ -128,5 +129,64 @@ public class WriterTests
             if (escaped != "\\\"" + n + "\\\\") Interlocked.Increment(ref failures);
         });
         Assert.Equal(0, failures);
+    }
+    [Fact]
+    public void Long_texts_are_written_whole_in_both_modes()
+    {
+        // Escapes, numbers and long strings fall on every offset of the writer's internal pieces.
+        var text = new StringBuilder("[");
+        for (int i = 0; text.Length < 3_000_000; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append("{\"n\":").Append((i * 0.25).ToString(CultureInfo.InvariantCulture))
+                .Append(",\"s\":\"a\\\"b\\\\c\\n").Append('x', i % 97)
+                .Append("\",\"l\":[true,false,\"").Append('é', i % 5).Append("\"]}");
+        }
+        text.Append(']');
+        string expected = text.ToString();
+        JSONNode root = JSONNode.Parse(expected)!;
+
+        Assert.Equal(expected, root.ToString());
+        var compact = new StringBuilder();
+        root.WriteToStringBuilder(compact, 0, 0, JSON_TEXTMODE.Compact);
+        Assert.Equal(expected, compact.ToString());
+        // Layout aside, the indented text holds the same document.
+        string indented = Indented(root, 0, 3);
+        Assert.Equal(expected, JSONNode.Parse(indented)!.ToString());
+    }
+
+    public static IEnumerable<object[]> NumberShapes()
+    {
+        var random = new Random(7);
+        var values = new List<double>
+        {
+            1e-4, 1.5e-4, 9.99999999999999e-5, 0.1 + 0.2, 123456789012345.6, 99999999999999.9, 0.000123456789012345,
+            999999999999999.9, 1e15 - 0.5, -0.0001, 5e-324, double.Epsilon, 1.7976931348623157e308,
+        };
+        for (int i = 0; i < 20_000; i++)
+        {
+            // Short decimals (prices, coordinates, typed-in values), then arbitrary doubles at many scales.
+            long digits = random.NextInt64(1, 1_000_000_000_000_000);
+            values.Add((random.Next(2) == 0 ? -1 : 1) * digits / Math.Pow(10, random.Next(1, 22)));
+            values.Add(Math.Round(random.NextDouble() * 20 - 10, random.Next(1, 8)));
+            values.Add(random.NextDouble() * Math.Pow(10, random.Next(-8, 18)));
+        }
+        yield return [values.ToArray()];
+    }
+
+    [Theory]
+    [MemberData(nameof(NumberShapes))]
+    public void Every_number_is_written_as_the_general_15_digit_format_gives_it(double[] values)
+    {
+        static string General(double d)
+        {
+            if (d > -1e15 && d < 1e15 && d == Math.Floor(d)) return ((long)d).ToString(CultureInfo.InvariantCulture);
+            string text = d.ToString("G15", CultureInfo.InvariantCulture);
+            return d == Math.Floor(d) && double.Parse(text, CultureInfo.InvariantCulture) != d ? d.ToString("R", CultureInfo.InvariantCulture) : text;
+        }
+
+        var wrong = values.Where(d => new JSONNumber(d).ToString() != General(d) || new JSONNumber(d).Value != General(d))
+            .Select(d => d.ToString("R", CultureInfo.InvariantCulture)).Take(5).ToList();
+        Assert.Empty(wrong);
     }
 }

@@ -147,9 +147,15 @@ public class RoutineTests : IDisposable
     {
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad routine"); }
         string? logged = null;
-        Engine.Logging.EngineLog.MessageLogged += (m, _, _) => logged ??= m;
-        var r = owner.StartRoutine(Bad());
-        host.RunFrames(1);
+        Engine.Logging.LogHandler capture = (m, _, _) => logged ??= m;
+        Engine.Logging.EngineLog.MessageLogged += capture;
+        Routine r;
+        try
+        {
+            r = owner.StartRoutine(Bad());
+            host.RunFrames(1);
+        }
+        finally { Engine.Logging.EngineLog.MessageLogged -= capture; }
         Assert.True(r.IsDone);
         Assert.Contains("bad routine", logged);
     }

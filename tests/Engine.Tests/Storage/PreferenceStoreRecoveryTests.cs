@@ -163,7 +163,8 @@ public class PreferenceStoreRecoveryTests
 
         Assert.False(seen.state.IsPersistent);
         Assert.False(seen.Saved);
-        Assert.Contains("left untouched", seen.state.Problem);
+        Assert.Contains(readable ? "read-only" : "cannot be opened", seen.state.Problem);
+        Assert.Contains("not saved", seen.state.Problem);
         Assert.Equal(readable ? 40 : -1, seen.state.Trophies);
         Assert.Empty(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"));
         Assert.Contains(folder.Errors, e => e.Contains("left untouched") && e.Contains(folder.StorePath));

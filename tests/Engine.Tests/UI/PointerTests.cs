@@ -86,6 +86,19 @@ public class PointerTests : UiFixture
     }
 
     [Fact]
+    public void A_graphic_scaled_to_nothing_takes_no_hit_anywhere()
+    {
+        var shrunk = Target("shrunk", Root.Transform, new Vector2(100, 100));
+        shrunk.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Frame();
+        Assert.Null(TopHit(Px(200, 200)));
+        Assert.Null(TopHit(Px(700, 1500)));
+        shrunk.Transform.LocalScale = System.Numerics.Vector3.One;
+        Frame();
+        Assert.Equal("shrunk", TopHit(Px(200, 200)));
+    }
+
+    [Fact]
     public void Groups_inactive_objects_masks_and_transparency_decide_what_blocks()
     {
         Target("below", Root.Transform, new Vector2(100, 100));

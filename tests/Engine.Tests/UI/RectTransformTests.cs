@@ -40,6 +40,21 @@ public class RectTransformTests : UiFixture
         Near(new Vector2(canvasW - 20, canvasH - 30) * scale, new Vector2(corner.Position.X, corner.Position.Y), 0.01f);
     }
 
+    [Theory]
+    // Expand keeps the whole reference on screen: a landscape window is matched by height, a tall one by width.
+    [InlineData(ScreenMatchMode.Expand, 900, 600, 2880f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 400, 900, 1080f, 2430f)]
+    // Shrink keeps the window inside the reference.
+    [InlineData(ScreenMatchMode.Shrink, 900, 600, 1080f, 720f)]
+    public void Expand_and_shrink_fit_the_reference_to_the_window_one_way_or_the_other(ScreenMatchMode mode, int w, int h, float canvasW, float canvasH)
+    {
+        Canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = mode;
+        Host.Resize(w, h);
+        Frame();
+        Near(new Vector2(canvasW, canvasH), Root.Rect.Size, 0.5f);
+        Near(w / canvasW, Canvas.ScaleFactor, 1e-4f);
+    }
+
     [Fact]
     public void Resizing_the_window_moves_anchored_rects_on_the_next_frame()
     {

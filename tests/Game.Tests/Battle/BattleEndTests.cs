@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Game.Tests.Support;
@@ -32,7 +33,7 @@ public class BattleEndTests
         Assert.Equal(0, battle.Flow.numEnemies);
         Assert.Equal(45, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
         Assert.Equal(1, Prefs.GetInt(SaveSettings.WIN_GAMES));
-        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
 
         // The win is on disk: a restarted store reads it back.
         var reopened = battle.ReopenStore();
@@ -46,7 +47,7 @@ public class BattleEndTests
         battle.StartBattle();
         foreach (var piece in battle.Players) piece.SuddenDeathKill();
         Assert.True(battle.Flow.battleDecided);
-        Assert.True(battle.Flow.resultCanvas!.loseView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.loseParent.GameObject.ActiveSelf);
         Assert.Equal(15, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
     }
 
@@ -61,8 +62,45 @@ public class BattleEndTests
         // The last enemy dies first: victory; the player's last piece dying next opens no second result.
         enemies[1].SuddenDeathKill();
         players[1].SuddenDeathKill();
-        Assert.True(battle.Flow.resultCanvas!.winView.ActiveSelf);
-        Assert.False(battle.Flow.resultCanvas.loseView.ActiveSelf);
+        Assert.True(battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
+        Assert.False(battle.Flow.resultCanvas.loseParent.GameObject.ActiveSelf);
         Assert.Equal(5, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_a_battle_is_decided_no_turn_opens_no_banner_shows_and_the_computer_waits_for_the_next_battle(bool won)
+    {
+        using var battle = new BattleFixture(seed: 24);
+        battle.StartBattle();
+        battle.ClearVariants();
+        battle.Host.RunFor(PhaseCanvas.BannerSeconds);
+        var shooter = battle.Players[0];
+        shooter.IaMovement(new Vector3(0, 0, 1), defense: false);
+        battle.Host.RunFor(0.1);
+        Assert.False(battle.Flow.endOfTurn);
+        // The player's shot decides the battle while it runs: the last enemy dies by damage (final hit),
+        // or the player's pieces fall.
+        if (won) foreach (var enemy in battle.Enemies) enemy.DealDamage(1000f);
+        else foreach (var piece in battle.Players) piece.SuddenDeathKill();
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided, 3));
+
+        var phase = battle.Flow.phaseCanvas!;
+        var gate = TouchInputGate.Instance!._touchInput;
+        for (double end = Time.GameTime + 8; Time.GameTime < end;)
+        {
+            battle.Host.RunFrames(1);
+            Assert.False(phase.playerTurn.ActiveSelf || phase.enemyTurn.ActiveSelf, "a turn banner showed after the result");
+            Assert.False(gate.Enabled, "the player could aim under the result");
+        }
+        Assert.DoesNotContain(battle.Enemies, e => e.selectedPiece);
+        Assert.True(battle.Flow.endOfTurn);
+
+        // The next battle starts with the player's turn, its banner, and the player able to aim.
+        battle.StartBattle();
+        Assert.True(battle.Turn.isPlayerTurn);
+        Assert.True(phase.playerTurn.ActiveSelf);
+        Assert.True(gate.Enabled);
     }
 }

@@ -163,27 +163,14 @@ public class SavedProgressTests
     [Fact]
     public void A_store_that_does_not_save_says_so_in_the_window()
     {
-        // A folder that cannot be made (a file stands in its way): the store runs without saving.
-        string blocker = Path.Combine(Path.GetTempPath(), "vellomar-blocker-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(blocker, "");
-        var store = new PreferenceStore(Path.Combine(blocker, "prefs.db"));
-        Prefs.Use(store);
-        try
-        {
-            using var host = new HeadlessHost();
-            var notice = SavedProgressNotice.Create();
-            host.RunFrames(2);
+        using var unsaved = new UnsavedProgress();
+        using var host = new HeadlessHost();
+        var notice = SavedProgressNotice.Create();
+        host.RunFrames(2);
 
-            Assert.False(store.IsPersistent);
-            Assert.Equal(store.Problem, notice.Shown);
-            Assert.Contains("not saved", notice.label!.Value);
-            Assert.True(notice.strip!.ActiveInHierarchy);
-        }
-        finally
-        {
-            Prefs.Use(null);
-            store.Dispose();
-            File.Delete(blocker);
-        }
+        Assert.False(unsaved.Store.IsPersistent);
+        Assert.Equal(unsaved.Store.Problem, notice.Shown);
+        Assert.Contains("not saved", notice.label!.Value);
+        Assert.True(notice.strip!.ActiveInHierarchy);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
@@ -63,6 +65,27 @@ public class ScreenTests
         Assert.True(phase.enemyTurn.ActiveSelf);
         battle.Host.RunFor(0.2);
         Assert.False(phase.enemyTurn.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_turn_banner_reads_at_once_and_has_faded_before_the_computer_shoots()
+    {
+        using var battle = new BattleFixture(seed: 65);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var phase = battle.Flow.phaseCanvas!;
+        var banner = phase.enemyTurn.GetComponentInChildren<Text>(includeInactive: true)!;
+        var shooter = battle.Players[0];
+        shooter.Place(-2f, -4f);
+        battle.Host.RunFrames(2);
+        battle.Drag(shooter, new Vector2(0, -50f));
+        Assert.True(battle.Host.RunUntil(() => phase.enemyTurn.ActiveSelf, 15), "the computer's turn was never announced");
+        battle.Host.RunFor(0.3);
+        Assert.True(banner.DrawColor.A > 0.95f, $"banner alpha {banner.DrawColor.A} just after the announcement");
+
+        Assert.True(battle.Host.RunUntil(() => battle.Enemies.Any(e => e.selectedPiece), 10), "the computer never launched");
+        // The banner object keeps its 2.5 s, but nothing of it is drawn over the computer's shot.
+        Assert.True(!phase.enemyTurn.ActiveInHierarchy || banner.DrawColor.A <= 0.001f, $"banner alpha {banner.DrawColor.A} at the computer's launch");
     }
 
     [Fact]

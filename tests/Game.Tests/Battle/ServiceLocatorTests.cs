@@ -9,6 +9,8 @@ public class ServiceLocatorTests
 
     static List<string> CaptureErrors(Action action)
     {
+        // Main-thread lines are those of the thread the last host was made on: this test makes none.
+        EngineLog.BindMainThread();
         var errors = new List<string>();
         LogHandler handler = (m, _, level) => { if (level == LogLevel.Error) errors.Add(m); };
         EngineLog.MessageLogged += handler;

@@ -52,9 +52,13 @@ public class TurnTests
         battle.StartBattle();
         battle.ClearVariants();
         var piece = battle.Players[0];
+        // A full-power shot from the back stays on the wall-less arena, so the battle goes on.
+        piece.Place(-3.5f, -6f);
+        battle.Host.RunFrames(2);
         piece.IaMovement(new Vector3(0, 0, 1), defense: false);
         Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 15));
         Assert.True(battle.Host.RunUntil(() => battle.Turn.isPlayerTurn && battle.Flow.endOfTurn, 20));
+        Assert.False(battle.Flow.battleDecided);
         battle.Host.RunFor(1.5);
         // A zero launch: the piece stays put; the watched turn closes in its first armed frame.
         piece.IaMovement(Vector3.Zero, defense: false);

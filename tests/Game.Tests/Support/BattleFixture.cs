@@ -16,30 +16,38 @@ namespace Game.Tests.Support;
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
+    /// <summary>A loopback address where nothing listens: portrait downloads fail at once.</summary>
+    public const string NoPortraits = "http://127.0.0.1:9/";
+
     public readonly HeadlessHost Host;
     public readonly string StorePath;
     public PreferenceStore Store { get; private set; }
     public readonly List<string> Errors = new();
     readonly LogHandler onLog;
 
-    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, bool autoRun = false, string? storePath = null)
+    public BattleFixture(int seed = 1, Action<PreferenceStore>? prepare = null, string? storePath = null, int width = Engine.Input.Screen.DefaultWidth, int height = Engine.Input.Screen.DefaultHeight,
+        string portraits = NoPortraits)
     {
+        // Opponent portraits never come from the internet in tests.
+        Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, portraits);
         StorePath = storePath ?? Path.Combine(Path.GetTempPath(), $"vellomar-battle-{Guid.NewGuid():N}.db");
         Store = new PreferenceStore(StorePath);
+        // The tutorial has been played: the game opens on the home screen.
+        Store.SetInt(SaveSettings.FTUE, 1);
         prepare?.Invoke(Store);
         Prefs.Use(Store);
         GlobalRandom.InitState(seed);
         TouchInput.ClearSubscribers();
         onLog = (message, stack, level) => { if (level >= LogLevel.Error) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
         EngineLog.MessageLogged += onLog;
-        Host = new HeadlessHost(1f / 60f);
+        Host = new HeadlessHost(1f / 60f, width, height);
         BattleScene.Register();
-        BattleAutoRunner.Disabled = !autoRun;
         SceneManager.LoadSceneNow(BattleScene.Name);
         Host.RunFrames(2);
     }
 
     public LevelManager Flow => LevelManager.Instance!;
+    public HomeController Home => HomeController.Instance!;
     public GameController Turn => Flow.gameController;
 
     public PlayerPiece[] Players => Pieces(PlayerPiece.PlayerTag);
@@ -48,11 +56,15 @@ public sealed class BattleFixture : IDisposable
     static PlayerPiece[] Pieces(string tag) =>
         GameObject.FindObjectsOfType<PlayerPiece>().Where(p => p.CompareTag(tag) && !p.IsDead).ToArray();
 
-    /// <summary>Starts a battle as the home screen would and lets it settle past its opening.</summary>
+    /// <summary>
+    /// Starts a battle as the matchmaking screen would (the menus slide away, the camera takes the
+    /// battle framing) and lets it settle past its opening.
+    /// </summary>
     public void StartBattle(int enemyTrophies = 10)
     {
-        Flow.LoadNextLevel(true, enemyTrophies);
-        Host.RunFor(0.7);
+        Home._navigationController.HideHome();
+        Home.StartGame(true, enemyTrophies);
+        Host.RunFor(0.8);
     }
 
     /// <summary>Screen position of a piece under the main camera.</summary>
@@ -90,10 +102,40 @@ public sealed class BattleFixture : IDisposable
         return Store;
     }
 
+    /// <summary>Screen centre of a UI element as last drawn.</summary>
+    public static Vector2 ScreenOf(Engine.UI.RectTransform rect) => rect.GetScreenRect().Center;
+
+    /// <summary>Clicks the middle of a UI element with the mouse (press, a frame, release, a frame).</summary>
+    public void Click(Engine.UI.RectTransform rect)
+    {
+        var at = ScreenOf(rect);
+        Host.Input.PressMouse(at);
+        Host.RunFrames(1);
+        Host.Input.ReleaseMouse(at);
+        Host.RunFrames(1);
+    }
+
+    public void Click(Engine.UI.Button button) => Click(button.RectTransform);
+
+    /// <summary>Presses at a screen point, moves to another in steps (a frame each) and releases there.</summary>
+    public void DragScreen(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Host.Input.PressMouse(from);
+        Host.RunFrames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.Input.MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
+            Host.RunFrames(1);
+        }
+        Host.Input.ReleaseMouse(to);
+        Host.RunFrames(1);
+    }
+
     public void Dispose()
     {
+        DebugKeys.Forget();
+        Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, null);
         EngineLog.MessageLogged -= onLog;
-        BattleAutoRunner.Disabled = false;
         Host.Dispose();
         Prefs.Use(null);
         Store.Dispose();

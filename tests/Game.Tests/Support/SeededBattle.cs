@@ -58,7 +58,7 @@ public static class SeededBattle
             if (!battle.Flow.battleDecided) turns++;
         }
         hashes.Add(PoseHash(battle));
-        return new Outcome(turns, battle.Flow.resultCanvas!.winView.ActiveSelf, hashes);
+        return new Outcome(turns, battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf, hashes);
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public class BattleWindowTests
     {
         var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-window-{Guid.NewGuid():N}.db");
         var store = new PreferenceStore(storePath);
+        store.SetInt(SaveSettings.FTUE, 1);
         Prefs.Use(store);
         GlobalRandom.InitState(3);
         BattleScene.Register();
@@ -34,7 +35,11 @@ public class BattleWindowTests
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
             SceneManager.LoadSceneNow(BattleScene.Name);
-            for (int i = 0; i < 50; i++) host.Step(1f / 60f);
+            host.Step(1f / 60f);
+            HomeController.Instance!._navigationController.HideHome();
+            HomeController.Instance.StartGame(true, 10);
+            // The banner pops in with the battle and has faded within a second.
+            for (int i = 0; i < 20; i++) host.Step(1f / 60f);
             var start = host.Capture(1f / 60f);
             start.SavePng(WindowFixture.ScreenshotPath("battle-start"));
 

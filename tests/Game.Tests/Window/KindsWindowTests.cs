@@ -26,20 +26,21 @@ public class KindsWindowTests
         var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-kinds-window-{Guid.NewGuid():N}.db");
         var store = new PreferenceStore(storePath);
         store.SetInt(SaveSettings.FIRST_RUN, 1);
+        store.SetInt(SaveSettings.FTUE, 1);
         string[] army = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
         for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), army[slot - 1]);
         Prefs.Use(store);
         GlobalRandom.InitState(5);
         BattleScene.Register();
-        BattleAutoRunner.Disabled = true;
         try
         {
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
             SceneManager.LoadSceneNow(BattleScene.Name);
             host.Step(1f / 60f);
-            LevelManager.Instance!.LoadNextLevel(true, 10);
-            var creator = LevelManager.Instance.lvlCreator!;
+            HomeController.Instance!._navigationController.HideHome();
+            HomeController.Instance.StartGame(true, 10);
+            var creator = LevelManager.Instance!.lvlCreator!;
             foreach (var variant in creator.innerWalls) variant.SetActive(variant.Name == "Crates");
             for (int i = 0; i < 60; i++) host.Step(1f / 60f);
             var shot = host.Capture(1f / 60f);
@@ -52,7 +53,6 @@ public class KindsWindowTests
         }
         finally
         {
-            BattleAutoRunner.Disabled = false;
             Prefs.Use(null);
             store.Dispose();
         }

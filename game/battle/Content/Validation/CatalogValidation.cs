@@ -15,14 +15,14 @@ public static class CatalogValidation
     public static readonly EntrySchema Character = new EntrySchema()
         .Require("characterType", Rules.Kind)
         .Allow("characterName", Rules.Text)
-        .Require("hp", Rules.Number(0, 100_000, aboveMin: true))
-        .Require("damage", Rules.Number(0, 100_000))
-        .Require("weight", Rules.Number(0, 1_000, aboveMin: true))
-        .Require("powerMax", Rules.Number(0, 100_000, aboveMin: true))
-        .Require("bounceDumper", Rules.Number(0, 10))
-        .Require("bumperMult", Rules.Number(0, 100))
+        .Require("hp", Rules.Number(0, 10_000, aboveMin: true))
+        .Require("damage", Rules.Number(0, 10_000))
+        .Require("weight", Rules.Number(0.01, 100))
+        .Require("powerMax", Rules.Number(0, 10_000, aboveMin: true))
+        .Require("bounceDumper", Rules.Number(0, 2))
+        .Require("bumperMult", Rules.Number(0, 10))
         .Require("template", Rules.Template)
-        .Allow("alterBounce", Rules.Number(-1_000, 1_000));
+        .Allow("alterBounce", Rules.Number(-100, 100));
 
     static readonly EntrySchema PhysicMaterialFields = new EntrySchema()
         .Allow("Name", Rules.Text)

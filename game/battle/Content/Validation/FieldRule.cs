@@ -13,6 +13,8 @@ public static class Rules
     public static FieldRule Number(double min, double max, bool aboveMin = false) => value =>
     {
         if (!TryNumber(value, out double d)) return "must be a number, found " + Describe(value);
+        // The game holds these numbers as floats: judged as the float they become (1e-50 is 0).
+        d = (float)d;
         if (!double.IsFinite(d)) return "must be a finite number, found " + Describe(value);
         bool low = aboveMin ? d <= min : d < min;
         if (low || d > max)
@@ -22,7 +24,7 @@ public static class Rules
 
     /// <summary>One of the whole numbers <paramref name="allowed"/>.</summary>
     public static FieldRule Whole(params int[] allowed) => value =>
-        TryNumber(value, out double d) && allowed.Any(a => a == d) ? null
+        TryWhole(value, out int n) && allowed.Contains(n) ? null
             : $"must be one of {string.Join(", ", allowed)}, found {Describe(value)}";
 
     public static readonly FieldRule Flag = value =>
@@ -98,7 +100,14 @@ public static class Rules
             return !int.TryParse(text, out _) && Enum.TryParse<CharacterType>(text, ignoreCase: false, out var named) && Enum.IsDefined(named)
                 ? named : null;
         }
-        return TryNumber(value, out double d) && d is >= 0 and <= 5 && d == Math.Floor(d) ? (CharacterType)(int)d : null;
+        return TryWhole(value, out int n) && Enum.IsDefined((CharacterType)n) ? (CharacterType)n : null;
+    }
+
+    /// <summary>A number written as a whole number ("3", not "3.0"), as whole-number fields are read.</summary>
+    static bool TryWhole(JsonNode? value, out int number)
+    {
+        number = 0;
+        return value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out number);
     }
 
     static bool TryNumber(JsonNode? value, out double number)

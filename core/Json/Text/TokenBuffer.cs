@@ -1,11 +1,11 @@
 namespace Trevik.Libs.JSON;
 
 /// <summary>
-/// The parser's token buffer. While the token is one contiguous run of the source (the usual case: a
-/// quoted text without escapes, a number, an unquoted word) it is kept as a slice and never copied; it
-/// moves to a reused character buffer only when pieces from different places are joined.
+/// The text of a token being read again from its raw stretch (<see cref="RawToken"/>). While it is one
+/// contiguous run of the source it is kept as a slice and never copied; it moves to a reused character
+/// buffer, one per thread, when pieces from different places are joined.
 /// </summary>
-internal struct ParserToken
+internal struct TokenBuffer
 {
     [ThreadStatic] private static char[]? t_buffer;
 
@@ -16,24 +16,13 @@ internal struct ParserToken
     private int length;
     private bool buffered;
 
-    /// <summary>Whether a quoted section took part in the token.</summary>
-    public bool Quoted;
-
-    public ParserToken(string source)
+    public TokenBuffer(string source)
     {
         this.source = source;
     }
 
-    public readonly bool IsEmpty => buffered ? length == 0 : sliceEnd == sliceStart;
-
     public readonly ReadOnlySpan<char> Span
         => buffered ? buffer.AsSpan(0, length) : source.AsSpan(sliceStart, sliceEnd - sliceStart);
-
-    public readonly string Text()
-    {
-        if (buffered) return new string(buffer!, 0, length);
-        return sliceEnd == sliceStart ? "" : source.Substring(sliceStart, sliceEnd - sliceStart);
-    }
 
     /// <summary>Appends the source characters from <paramref name="from"/> up to <paramref name="to"/> (excluded).</summary>
     public void AppendRun(int from, int to)
@@ -64,14 +53,6 @@ internal struct ParserToken
         if (!buffered) MoveToBuffer();
         EnsureRoom(1);
         buffer![length++] = c;
-    }
-
-    /// <summary>Empties the token; <see cref="Quoted"/> is left to the caller.</summary>
-    public void Clear()
-    {
-        buffered = false;
-        length = 0;
-        sliceStart = sliceEnd = 0;
     }
 
     private void MoveToBuffer()

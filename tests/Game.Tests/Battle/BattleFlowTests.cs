@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Tests.Support;
+
+namespace Game.Tests.Battle;
+
+public class BattleFlowTests
+{
+    static bool GateOpen() => TouchInputGate.Instance!._touchInput.Enabled;
+
+    [Fact]
+    public void Back_to_the_menus_rebuilds_the_army_empties_the_arena_and_shows_the_home_screen()
+    {
+        using var battle = new BattleFixture(seed: 8);
+        battle.StartBattle();
+        var creator = battle.Flow.lvlCreator!;
+        Assert.All(battle.Players, p => Assert.False(p.GetComponent<Draggable>()!.Enabled));
+        Assert.All(battle.Players, p => Assert.False(p.GetComponent<Dropable>()!.Enabled));
+        // A shot is under way when the player leaves.
+        battle.Drag(battle.Players[0], new Vector2(0, -70));
+        Assert.False(GateOpen());
+        battle.Flow.BackToMenu();
+        battle.Host.RunFor(3);
+
+        Assert.Empty(battle.Enemies);
+        Assert.All(creator.walls.Concat(creator.bumbers).Concat(creator.floors).Concat(creator.innerWalls), v => Assert.False(v.ActiveSelf));
+        Assert.True(creator.alliesPos!.ActiveSelf);
+        Assert.Equal(2, battle.Players.Length);
+        Assert.All(battle.Players, p => Assert.True(p.GetComponent<Draggable>()!.IsActiveAndEnabled));
+        Assert.All(battle.Players, p => Assert.False(p.Enabled));
+        Assert.True(battle.Home._navigationController.views[1].parent.GameObject.ActiveSelf);
+        Assert.True(Physics.QueriesHitTriggers);
+        Assert.False(battle.Flow.pauseCanvas!.buttonAnimator!.GetBool(PauseViewCanvas.ActiveFlag));
+        // The abandoned turn never comes back: no banner over the menus, and the player's touch works.
+        Assert.False(battle.Flow.phaseCanvas!.playerTurn.ActiveSelf || battle.Flow.phaseCanvas.enemyTurn.ActiveSelf);
+        Assert.True(battle.Flow.endOfTurn);
+        Assert.True(GateOpen());
+        Assert.Empty(battle.Errors);
+    }
+
+    [Fact]
+    public void A_battle_started_after_leaving_one_mid_shot_gives_the_player_the_first_turn_with_the_touch_gate_open()
+    {
+        using var battle = new BattleFixture(seed: 9);
+        battle.StartBattle();
+        battle.Drag(battle.Players[0], new Vector2(0, -70));
+        battle.Flow.Rematch();
+        battle.Host.RunFor(0.8);
+        Assert.True(GateOpen());
+        Assert.True(battle.Turn.isPlayerTurn);
+        var piece = battle.Players[0];
+        battle.Drag(piece, new Vector2(0, -70));
+        Assert.True(piece.selectedPiece);
+    }
+
+    [Fact]
+    public void DeactivateDrag_stops_the_army_pieces_from_being_dragged()
+    {
+        using var battle = new BattleFixture();
+        Assert.All(battle.Players, p => Assert.True(p.GetComponent<Draggable>()!.Enabled));
+        battle.Flow.DeactivateDrag();
+        Assert.All(battle.Players, p => Assert.False(p.GetComponent<Draggable>()!.Enabled || p.GetComponent<Dropable>()!.Enabled));
+        Assert.Equal(battle.Players.Length, battle.Flow.allPieces.Count);
+    }
+
+    /// <summary>A drag back from the piece, away from <paramref name="target"/>, hard enough to launch at it.</summary>
+    static Vector2 AimAt(PlayerPiece piece, PlayerPiece target)
+    {
+        var away = BattleFixture.ScreenOf(piece) - BattleFixture.ScreenOf(target);
+        return away.LengthSquared() > 0 ? Vector2.Normalize(away) * 70f : new Vector2(0, -70);
+    }
+
+    [Fact]
+    public void A_same_turn_battle_hands_the_player_every_round_and_both_sides_launch_together_until_one_side_is_gone()
+    {
+        using var battle = new BattleFixture(seed: 12);
+        battle.Host.RunFor(0.8);
+        battle.Flow.ChangeGameMode();
+        Assert.True(battle.Turn.isSameTurnMode);
+        Assert.NotNull(battle.Flow.currentInstantiatedLevel);
+        Assert.Equal((3, 3), (battle.Players.Length, battle.Enemies.Length));
+        Assert.Equal((3, 3), (battle.Flow.numAllies, battle.Flow.numEnemies));
+        Assert.False(GateOpen());
+        Assert.True(battle.Host.RunUntil(GateOpen, 1));
+
+        var random = new Random(3);
+        int rounds = 0;
+        while (!battle.Flow.battleDecided && rounds < 40)
+        {
+            Assert.True(battle.Host.RunUntil(() => GateOpen() && battle.Flow.endOfTurn || battle.Flow.battleDecided, 30), $"round {rounds} was never handed out");
+            if (battle.Flow.battleDecided) break;
+            var players = battle.Players.Where(p => !p.IsSwallowed).ToArray();
+            var enemies = battle.Enemies;
+            var shooter = players[random.Next(players.Length)];
+            var launchedBefore = enemies.Count(e => e.selectedPiece);
+            foreach (var e in enemies) e.selectedPiece = false;
+            battle.Drag(shooter, AimAt(shooter, enemies[random.Next(enemies.Length)]));
+            Assert.True(shooter.selectedPiece, $"round {rounds}: the player's launch");
+            Assert.Contains(enemies, e => e.selectedPiece);
+            Assert.True(battle.Turn.isPlayerTurn);
+            rounds++;
+        }
+        Assert.True(battle.Flow.battleDecided, $"no side won in {rounds} rounds");
+        Assert.True(battle.Flow.numAllies == 0 || battle.Flow.numEnemies == 0);
+        Assert.True(battle.Flow.resultCanvas!.IsShowing);
+
+        // Leaving the catalog battle brings the menus' army back and ends same-turn mode at the next battle.
+        battle.Flow.BackToMenu();
+        battle.Host.RunFrames(2);
+        Assert.Null(battle.Flow.currentInstantiatedLevel);
+        Assert.Equal(2, battle.Players.Length);
+        battle.StartBattle();
+        Assert.False(battle.Turn.isSameTurnMode);
+        Assert.Empty(battle.Errors);
+    }
+}
