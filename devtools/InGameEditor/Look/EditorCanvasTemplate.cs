@@ -200,13 +200,17 @@ internal static class EditorCanvasTemplate
         return footer;
     }
 
+    // A small dark plate keeps the rate readable over whatever the game draws there.
     static void BuildFpsLabel(InGameEditorUI ui, RectTransform parent)
     {
-        var label = EditorLook.Text("FPSCounter", parent.Transform, "", 52, Color.Green, TextAnchor.MiddleLeft);
+        var plate = EditorLook.Box("FPSCounter", parent.Transform, new Color(0f, 0f, 0f, 0.6f), 12f);
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(0f, 1f), new Vector2(130f, LabelStrip - 16f), new Vector2(Margin, -8f));
+        var label = EditorLook.Text("Rate", plate.Transform, "", 50, Color.Green, TextAnchor.MiddleCenter);
         label.FontStyle = FontStyle.Bold;
-        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(220f, LabelStrip - 10f), new Vector2(Margin + 8f, -5f));
-        var counter = label.GameObject.AddComponent<FPSCounter>();
+        label.RectTransform.Stretch();
+        var counter = plate.GameObject.AddComponent<FPSCounter>();
         counter._text = label;
-        ui.fpsCounterRef.fpsCounter = label.GameObject;
+        ui.fpsCounterRef.fpsCounter = plate.GameObject;
     }
 }

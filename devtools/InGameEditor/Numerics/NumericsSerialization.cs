@@ -29,6 +29,9 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
     T minT = T.MinValue;
     T maxT = T.MaxValue;
 
+    // The slider tells its listeners when its range moves its value: during set-up that is no input.
+    bool settingUp;
+
     public virtual T defaultMin => T.Zero;
     public virtual T defaultMax => T.Zero;
 
@@ -54,6 +57,7 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
         var slider = vars.slider;
         if (slider != null)
         {
+            settingUp = true;
             foreach (var shown in vars.sliderContent) shown?.SetActive(vars.useSlider);
             if (vars.useSlider)
             {
@@ -67,6 +71,7 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
                     handle.Transform.LocalScale = new Vector3(0.15f, 0.75f, scale.Z);
                 }
             }
+            settingUp = false;
         }
 
         vars.useShifter = attribute.Shifter;
@@ -90,12 +95,7 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
             CastWarning(value, " to " + typeof(T).FullName);
             return;
         }
-        var field = vars.inputField;
-        if (field != null)
-        {
-            string text = Format(typed);
-            if (field.Text != text) field.SetTextWithoutNotify(text);
-        }
+        if (vars.inputField != null) ShowText(vars.inputField, Format(typed));
         if (vars.useSlider && vars.slider != null) vars.slider.SetValueWithoutNotify(GetFloatValue(typed, 0f));
     }
 
@@ -114,6 +114,7 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
 
     public override void OnSliderInputChanged(float value)
     {
+        if (settingUp) return;
         // Whole-number sliders hand over plain digits: a large position never reads as an exponent.
         string text = WholeNumbers
             ? Math.Round((double)value).ToString("F0", CultureInfo.CurrentCulture)

@@ -17,9 +17,7 @@ public sealed class ColorSerialization : TypeSerialization
             return;
         }
         if (swatch != null) swatch.Color = color;
-        if (inputField == null) return;
-        string text = "#" + color.ToHex(withAlpha: color.A < 1f);
-        if (inputField.Text != text) inputField.SetTextWithoutNotify(text);
+        ShowText(inputField, "#" + color.ToHex(withAlpha: color.A < 1f));
     }
 
     public void OnInputChanged(string text)

@@ -9,10 +9,8 @@ public class StringSerialization : TypeSerialization
 
     public override void DisplayValue(object? value)
     {
-        if (inputField == null) return;
         // An absent value (an unset text or reference) shows as an empty field.
-        string text = value?.ToString() ?? "";
-        if (inputField.Text != text) inputField.SetTextWithoutNotify(text);
+        ShowText(inputField, value?.ToString() ?? "");
     }
 
     public void OnInputChanged(string text) => ChangeValue(text);

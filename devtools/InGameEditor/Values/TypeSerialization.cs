@@ -79,6 +79,16 @@ public abstract class TypeSerialization : Engine.Behaviour, ITypeSerialization
     protected static void CastWarning(object? value, string ending) =>
         EngineLog.LogWarning("Unable to cast `" + (value?.ToString() ?? "") + "`" + ending);
 
+    /// <summary>
+    /// Puts a value's text in a field, unless the field already shows it or someone is typing in it:
+    /// a refresh never overwrites an edit in progress.
+    /// </summary>
+    public static void ShowText(Engine.UI.InputField? field, string text)
+    {
+        if (field == null || field.IsFocused || field.Text == text) return;
+        field.SetTextWithoutNotify(text);
+    }
+
     /// <summary>After input that is refused: the member's current value is shown again.</summary>
     protected void ShowMemberValue() => cell?.UpdateVisualValue();
 }

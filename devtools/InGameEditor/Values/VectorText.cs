@@ -14,12 +14,7 @@ internal static class VectorText
     public static bool TryParse(string? text, out float value) =>
         float.TryParse(text, Styles, CultureInfo.CurrentCulture, out value) && float.IsFinite(value);
 
-    public static void Show(InputField? field, float value)
-    {
-        if (field == null) return;
-        var text = Format(value);
-        if (field.Text != text) field.SetTextWithoutNotify(text);
-    }
+    public static void Show(InputField? field, float value) => TypeSerialization.ShowText(field, Format(value));
 
     public static void SetReadOnly(InputField? field, bool readOnly, TypeSerialization editor)
     {

@@ -188,6 +188,21 @@ public class NumericEditorTests : NumbersFixture
     }
 
     [Fact]
+    public void Setting_a_row_up_writes_nothing_to_its_member_even_when_the_slider_range_moves_the_slider()
+    {
+        numbers.f = 1f;
+        numbers.i = 50;
+        var f = Editor<float>("f", new ExposeFieldAttribute { Slider = true, Min = 2, Max = 10 });
+        var i = Editor<int>("i", new ExposeFieldAttribute { Slider = true, Min = -20, Max = -10 });
+        Assert.Equal(1f, numbers.f);
+        Assert.Equal(50, numbers.i);
+        Assert.Equal("1", f.vars.inputField!.Text);
+        // Moved by the user, the slider writes.
+        f.vars.slider!.Value = 4f;
+        Assert.Equal(4f, numbers.f);
+    }
+
+    [Fact]
     public void A_failing_write_during_a_step_is_dropped_by_the_small_types_and_passed_on_by_the_others()
     {
         var whole = Assert.IsType<IntSerialization>(Rows.Property(numbers, "Guarded", new ExposePropertyAttribute { Shifter = true }).typeSerialization);

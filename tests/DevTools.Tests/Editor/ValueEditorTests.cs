@@ -123,6 +123,25 @@ public class ValueEditorTests : NumbersFixture
     }
 
     [Fact]
+    public void A_refresh_leaves_a_field_alone_while_someone_types_in_it()
+    {
+        var row = Rows.Field(numbers, "i", new ExposeFieldAttribute { AutoUpdateFrames = 1 });
+        var field = row.Editor<IntSerialization>().vars.inputField!;
+        host.Frames(2);
+        field.ActivateInputField();
+        Assert.True(field.IsFocused);
+        field.SetTextWithoutNotify("12");
+        numbers.i = 5;
+        host.Frames(3);
+        Assert.Equal("12", field.Text);
+        field.DeactivateInputField();
+        Assert.Equal(12, numbers.i);
+        numbers.i = 6;
+        host.Frames(2);
+        Assert.Equal("6", field.Text);
+    }
+
+    [Fact]
     public void Refresh_loops_reread_by_frames_or_by_real_time_also_while_time_stands_still_and_stop_when_hidden()
     {
         var byFrames = Rows.Field(numbers, "i", new ExposeFieldAttribute { AutoUpdateFrames = 1 });

@@ -77,6 +77,7 @@ public class EditorWindowTests
     {
         var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-editor-window-{Guid.NewGuid():N}.db");
         var store = new PreferenceStore(storePath);
+        store.SetInt(SaveSettings.FTUE, 1);
         Prefs.Use(store);
         // A developer build counts as a staff device; the variable is read at every check.
         string? installMode = Environment.GetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable);
@@ -89,6 +90,9 @@ public class EditorWindowTests
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
             SceneManager.LoadSceneNow(BattleScene.Name);
+            host.Step(Frame);
+            HomeController.Instance!._navigationController.HideHome();
+            HomeController.Instance.StartGame(true, 10);
             for (int i = 0; i < 40; i++) host.Step(Frame);
 
             var editor = InGameEditor.Instance;
@@ -96,6 +100,10 @@ public class EditorWindowTests
             Assert.NotNull(ui);
             Assert.True(ui.IsSetUp);
             Assert.False(ui.mainView!.ActiveSelf);
+
+            var framing = Engine.GameObject.FindObjectOfType<CameraController>()!;
+            float ortho = framing.ingameOrtho;
+            var bounce = LevelManager.Instance!.allPieces.Select(p => p.bounceDiminish).ToArray();
 
             // The open button is an invisible zone at the top centre.
             Click(host, Centre(ui.openButtonRefs.openButtonRectTransform!));
@@ -110,6 +118,10 @@ public class EditorWindowTests
             var record = pieces.GetInstanceCellFor(piece)!;
             Click(host, Centre(record.cell!.refs.cellContent!));
             Assert.True(record.cell.IsExpanded);
+
+            // Building the rows wrote nothing: the framing and the pieces keep their values.
+            Assert.Equal(ortho, framing.ingameOrtho);
+            Assert.Equal(bounce, LevelManager.Instance.allPieces.Select(p => p.bounceDiminish));
 
             var hp = record.MemberCells.Single(r => r.refs.text!.Value == "characterHp");
             Assert.Contains(hp, ui.RowsOnScreen());
@@ -132,7 +144,7 @@ public class EditorWindowTests
             var shot = host.Capture(Frame);
             shot.SavePng(WindowFixture.ScreenshotPath("editor-over-battle"));
 
-            var label = ui.fpsCounterRef.fpsCounter!.GetComponent<Text>()!;
+            var label = ui.fpsCounterRef.fpsCounter!.GetComponentInChildren<Text>()!;
             Assert.Matches("^[0-9]+$", label.Value);
             var labelRect = label.RectTransform.GetScreenRect();
             var panelRect = RectTransform.Of(ui.favoriteView!).GetScreenRect();
