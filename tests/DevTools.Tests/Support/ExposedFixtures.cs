@@ -82,6 +82,15 @@ public class Settingsless : Behaviour
     [ExposeField] public static float gravity = 9.81f;
 }
 
+/// <summary>An exposed settings asset: every loaded one is an instance.</summary>
+[ExposeClass]
+public sealed class TuningAsset : Trevik.Tools.OmbrelData.SettingsAssetSingleton<TuningAsset>
+{
+    [ExposeField(GroupName = "Assets")] public float gravity = 9.81f;
+
+    public override void OnInit() { }
+}
+
 /// <summary>One field of every numeric type, for the numeric editors.</summary>
 public class Numbers : Behaviour
 {
