@@ -67,6 +67,14 @@ public class Troublemaker : Behaviour
 public class Loose
 {
     [ExposeField] public int x;
+
+    int stored;
+
+    /// <summary>Nothing to read: left out of the editor.</summary>
+    [ExposeProperty] public int WriteOnly { set => stored = value; }
+
+    /// <summary>Needs an index to read: left out too.</summary>
+    [ExposeProperty] public int this[int i] => stored + i;
 }
 
 /// <summary>Not exposed: its annotated member is never listed.</summary>
