@@ -9,14 +9,24 @@ namespace Bench.Game;
 
 /// <summary>
 /// Headless simulation of a 6-against-6 battle with the computer on both sides, in an arena closed by
-/// walls and with pieces too tough to die, so it runs for ever. One operation is 10 s of game time
-/// (600 frames): simulated seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the
-/// allocation column ÷ 600.
+/// walls and with pieces too tough to die (the turn limit is held off), so it runs for ever: six Fighters
+/// a side, or one of every kind a side. One operation is 10 s of game time (600 frames): simulated
+/// seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the allocation column ÷ 600.
+/// Run with tiered compilation on, as a player's game runs.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench
 {
     const int FramesPerOp = 600;
+
+    static readonly string[] EveryKind = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
+
+    [Params("Fighters", "EveryKind")]
+    public string Army { get; set; } = "Fighters";
+
+    /// <summary>The battle's turn counter, set back every operation so the battle never reaches its turn limit.</summary>
+    static readonly Action<LevelManager, int> SetTurnsPlayed = typeof(LevelManager).GetProperty(nameof(LevelManager.turnsPlayed))!
+        .GetSetMethod(nonPublic: true)!.CreateDelegate<Action<LevelManager, int>>();
 
     HeadlessHost host = null!;
     PreferenceStore store = null!;
@@ -31,7 +41,11 @@ public class BattleSimulationBench
         store.SetInt(SaveSettings.FIRST_RUN, 1);
         store.SetInt(SaveSettings.FTUE, 1);
         store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
-        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
+        bool everyKind = Army == "EveryKind";
+        if (everyKind)
+            foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER, SaveSettings.UNIT_SWALLOWER })
+                store.SetInt(key, 1);
+        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), everyKind ? EveryKind[slot - 1] : "Fighter");
         Prefs.Use(store);
         GlobalRandom.InitState(1);
         random = new Random(1);
@@ -47,7 +61,7 @@ public class BattleSimulationBench
         creator.walls[^1].SetActive(true);
         foreach (var piece in flow.allPieces) piece.characterHp = 1e9f;
         // Warm up past the first allocations of routines, effects and lists.
-        for (int i = 0; i < 3; i++) Play();
+        for (int i = 0; i < 6; i++) Play();
     }
 
     [GlobalCleanup]
@@ -65,6 +79,7 @@ public class BattleSimulationBench
         var flow = LevelManager.Instance!;
         var players = flow.iaController.player;
         var enemies = flow.iaController.bots;
+        SetTurnsPlayed(flow, 0);
         for (int frame = 0; frame < FramesPerOp; frame++)
         {
             if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)

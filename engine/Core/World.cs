@@ -104,10 +104,14 @@ public sealed partial class World
         obj.Persistent = true;
     }
 
+    /// <summary>Counts behaviours added so far, so callers that cached what an object handles see when to look again.</summary>
+    internal long BehavioursAdded { get; private set; }
+
     internal void RegisterBehaviour(Behaviour b)
     {
         var (mask, order) = CallbackTable.For(b.GetType());
         b.Callbacks = mask;
+        BehavioursAdded++;
         b.Order = order;
         pendingStart.Add(b);
         if ((mask & CallbackMask.Update) != 0) updates.Add(b);

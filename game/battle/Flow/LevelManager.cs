@@ -135,6 +135,7 @@ public sealed partial class LevelManager : Behaviour
         StopAllRoutines();
         battleNumber++;
         battleDecided = false;
+        turnsPlayed = 0;
         endOfTurn = true;
         watchArmed = false;
         Time.TimeScale = 1f;
@@ -297,10 +298,17 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>A piece was launched: watch the pieces until they all rest.</summary>
     public void ChooseNextPieces() => StartRoutine(InitializeNextPieces());
 
+    // The waits of the turn routines, made once: a turn allocates only its routines.
+    static readonly WaitForSeconds OpeningPause = new(0.01f);
+    static readonly WaitForSeconds TurnEndPause = new(1f);
+    static readonly WaitForSeconds SpitPause = new(3f);
+    WaitUntil? untilTurnClosed, untilSpeedFilled;
+    readonly List<DecayingElement> decayingPass = new();
+
     IEnumerator InitializeNextPieces()
     {
         int battle = battleNumber;
-        yield return new WaitForSeconds(0.01f);
+        yield return OpeningPause;
         if (allPieces.Count == 0) RefillPieces();
         endOfTurn = false;
         // The launch acts in the next physics step: a turn is not watched before that step has run,
@@ -308,9 +316,9 @@ public sealed partial class LevelManager : Behaviour
         yield return WaitForFixedUpdate.Instance;
         watchArmed = true;
         watchStartedAt = Time.GameTime;
-        yield return new WaitUntil(() => endOfTurn);
+        yield return untilTurnClosed ??= new WaitUntil(() => endOfTurn);
         if (battle != battleNumber) yield break;
-        yield return new WaitUntil(() => speedFilled);
+        yield return untilSpeedFilled ??= new WaitUntil(() => speedFilled);
         UpdateAllPiecesSpeedBars();
         if (!gameController.isSameTurnMode) yield break;
         // Same-turn mode: once every piece rests the round is over; the next pair is marked and the
@@ -369,6 +377,13 @@ public sealed partial class LevelManager : Behaviour
             piece.selectedPiece = false;
             if (piece.IsActiveAndEnabled) piece.Capsule.IsTrigger = false;
         }
+        turnsPlayed++;
+        // The last turn a battle may take closes without handing over: the result is decided now.
+        if (!ftue && !battleDecided && turnsPlayed >= TurnLimit)
+        {
+            EndAtTurnLimit();
+            return;
+        }
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         StartRoutine(waitTurn());
     }
@@ -390,7 +405,10 @@ public sealed partial class LevelManager : Behaviour
         foreach (var wall in allMovables)
             if (EngineObject.IsAlive(wall)) wall.Move();
         // Elements that expire leave the list during the pass: walk a copy so each one ages once.
-        foreach (var element in decaying.ToArray()) element.PassTurn();
+        decayingPass.Clear();
+        decayingPass.AddRange(decaying);
+        foreach (var element in decayingPass) element.PassTurn();
+        decayingPass.Clear();
         bool spitting = false;
         foreach (var piece in allPieces)
         {
@@ -399,7 +417,7 @@ public sealed partial class LevelManager : Behaviour
         }
         trajectory?.StopTrajectory();
 
-        yield return new WaitForSeconds(spitting ? 3f : 1f);
+        yield return spitting ? SpitPause : TurnEndPause;
         // The battle may have been decided during the pause (a final hit counts its death late).
         if (battleDecided) yield break;
 
@@ -441,6 +459,8 @@ public sealed partial class LevelManager : Behaviour
             if (piece.CompareTag(PlayerPiece.EnemyTag)) enemyHp += hp;
             else allyHp += hp;
         }
+        playerStartHp = allyHp;
+        enemyStartHp = enemyHp;
         fightCanvas?.ShowView();
         foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);
