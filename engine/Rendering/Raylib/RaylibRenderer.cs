@@ -18,6 +18,10 @@ internal sealed class RaylibRenderer : IDisposable
     readonly int lightDirLoc, lightColorLoc, ambientLoc, flashLoc, unlitLoc;
     readonly Mesh cube, sphere, cylinder, shortCylinder, plane, quad, cone;
     readonly List<Camera> sorted = new();
+    // The flash and unlit values the shader holds, so a run of meshes that share them sets them once.
+    Vector4 shaderFlash;
+    float shaderUnlit;
+    bool shaderValuesKnown;
     readonly ScreenEffectPass effects = new();
     ScreenCapture? capture;
     bool captureRequested;
@@ -145,6 +149,7 @@ internal sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, lightDirLoc, &mirrored, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, lightColorLoc, &color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, ambientLoc, &ambientRgb, ShaderUniformDataType.Vec3);
+        shaderValuesKnown = false;
     }
 
     unsafe void DrawMesh(MeshRenderer renderer)
@@ -153,8 +158,13 @@ internal sealed class RaylibRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.DrawColor);
         var flash = renderer.Flash.ToVector4();
         float unlit = renderer.Unlit ? 1f : 0f;
-        RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        if (!shaderValuesKnown || flash != shaderFlash)
+            RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
+        if (!shaderValuesKnown || unlit != shaderUnlit)
+            RL.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        shaderFlash = flash;
+        shaderUnlit = unlit;
+        shaderValuesKnown = true;
         switch (renderer.Mesh)
         {
             case PrimitiveMesh.Cube: Draw(cube, world); break;

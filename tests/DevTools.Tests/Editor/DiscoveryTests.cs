@@ -61,6 +61,16 @@ public class DiscoveryTests
     }
 
     [Fact]
+    public void Exposed_properties_that_cannot_be_read_without_arguments_are_left_out_with_a_warning()
+    {
+        using var log = new global::Tests.Shared.EngineLogLines();
+        Assert.Empty(Editor.FindExposedProperties(typeof(Loose)));
+        var warnings = log.Messages(Engine.Logging.LogLevel.Warning);
+        Assert.Contains(warnings, w => w.Contains("Loose.WriteOnly"));
+        Assert.Contains(warnings, w => w.Contains("Loose.Item"));
+    }
+
+    [Fact]
     public void A_default_annotation_is_editable_unlimited_without_slider_steps_refresh_or_forcing()
     {
         var hp = (ParentEditableExposeAttribute)Editor.FindExposedFields(typeof(Knight)).Single(f => f.field.Name == "hp").exposeAttribute;

@@ -190,4 +190,18 @@ public class TreeTests : IDisposable
         Assert.Equal(["rank"], Labels(ui.tree.GetInstance(paladin, "Roster")!.MemberCells));
         Assert.Single(ui.tree.GetGroup("Roster")!.groupInstances);
     }
+
+    [Fact]
+    public void Loaded_settings_assets_are_instances_named_and_keyed_by_their_resource_path()
+    {
+        var low = new TuningAsset { gravity = 1.6f };
+        Engine.Assets.Resources.Register("Tuning/Moon", low);
+        Engine.Assets.Resources.Register("Tuning/Earth", new TuningAsset());
+        var ui = host.Show();
+        var group = ui.tree.GetGroup("Assets")!;
+        Assert.Equal(["Tuning/Earth", "Tuning/Moon"], group.groupInstances.Values.Select(i => i.cell!.refs.text!.Value));
+        var gravity = ui.tree.GetInstance(low, "Assets")!.MemberCells.Single();
+        Assert.Equal(1.6f, gravity.Value);
+        Assert.Equal("favorite-DevTools.Tests.Support.TuningAsset.gravity_TuningAsset.Tuning/Moon.1", gravity.FavoriteCacheKey);
+    }
 }

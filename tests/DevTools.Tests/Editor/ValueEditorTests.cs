@@ -40,6 +40,14 @@ public class ValueEditorTests : NumbersFixture
     [Fact]
     public void The_enumeration_editor_lists_names_by_unsigned_value_and_shows_nothing_for_an_unnamed_combination()
     {
+        // A fresh enumeration editor shown no value, or no enumeration, warns and stays empty.
+        var fresh = Engine.Scenes.Templates.Instantiate(EditorTemplates.EditorsPath + "Enum")!.GetComponent<EnumSerialization>()!;
+        fresh.DisplayValue(null);
+        fresh.DisplayValue(4);
+        fresh.OnInputChanged(0);
+        Assert.Empty(fresh.dropdown!.Options);
+        Assert.Contains("Unable to cast `4` to Enum", host.Warnings);
+
         var mood = Rows.Field(numbers, "mood").Editor<EnumSerialization>();
         Assert.Equal(["Angry", "Calm", "Sleepy"], mood.dropdown!.Options.Select(o => o.Text));
         Assert.Equal(1, mood.dropdown.Value);
@@ -121,6 +129,21 @@ public class ValueEditorTests : NumbersFixture
         Assert.Equal(Color.FromBytes(0, 255, 0, 128), numbers.c);
         Assert.Equal("#00FF0080", editor.inputField.Text);
     }
+
+    [Fact]
+    public void An_editor_that_is_never_linked_to_a_row_stops_waiting_for_one_once_destroyed()
+    {
+        host.Frames(3);
+        int idle = host.Host.World.RoutineCount;
+        var stray = Engine.Scenes.Templates.Instantiate(EditorTemplates.EditorsPath + "Float", UIObjectsCanvas())!;
+        host.Frames(3);
+        Assert.True(host.Host.World.RoutineCount > idle, "the editor waits for its row");
+        EngineObject.Destroy(stray);
+        host.Frames(3);
+        Assert.Equal(idle, host.Host.World.RoutineCount);
+    }
+
+    static Transform UIObjectsCanvas() => Engine.UI.UIObjects.CreateCanvas("strays").Transform;
 
     [Fact]
     public void A_refresh_leaves_a_field_alone_while_someone_types_in_it()

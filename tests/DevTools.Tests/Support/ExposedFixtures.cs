@@ -67,6 +67,14 @@ public class Troublemaker : Behaviour
 public class Loose
 {
     [ExposeField] public int x;
+
+    int stored;
+
+    /// <summary>Nothing to read: left out of the editor.</summary>
+    [ExposeProperty] public int WriteOnly { set => stored = value; }
+
+    /// <summary>Needs an index to read: left out too.</summary>
+    [ExposeProperty] public int this[int i] => stored + i;
 }
 
 /// <summary>Not exposed: its annotated member is never listed.</summary>
@@ -80,6 +88,15 @@ public class Hidden : Behaviour
 public class Settingsless : Behaviour
 {
     [ExposeField] public static float gravity = 9.81f;
+}
+
+/// <summary>An exposed settings asset: every loaded one is an instance.</summary>
+[ExposeClass]
+public sealed class TuningAsset : Trevik.Tools.OmbrelData.SettingsAssetSingleton<TuningAsset>
+{
+    [ExposeField(GroupName = "Assets")] public float gravity = 9.81f;
+
+    public override void OnInit() { }
 }
 
 /// <summary>One field of every numeric type, for the numeric editors.</summary>
