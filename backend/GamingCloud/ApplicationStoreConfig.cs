@@ -1,4 +1,5 @@
 using Trevik.Libs.JSON;
+using Trevik.Services.UI.TaggedLog;
 
 namespace Trevik.Services.GamingCloud;
 
@@ -25,6 +26,7 @@ public class ApplicationStoreConfig : JSONBasedClass
         AndroidBundleId = json["androidBundleId"] == null ? AndroidBundleId ?? "" : json["androidBundleId"].Value;
         AndroidKeyStoreName = json["androidKeystoreName"] == null ? "" : json["androidKeystoreName"].Value;
         AndroidKeyStorePassword = json[PasswordKey] == null ? KeystoreSettings.Password : json[PasswordKey].Value;
+        LogSecrets.Register(AndroidKeyStorePassword);
     }
 
     public override JSONObject ToJSON()
