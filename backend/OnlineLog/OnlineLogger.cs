@@ -34,6 +34,9 @@ public sealed partial class OnlineLogger : Singleton<OnlineLogger>
     /// </summary>
     public const int maxLogsPerSession = 1000;
 
+    /// <summary>The bound in force: <see cref="maxLogsPerSession"/> (tests lower it).</summary>
+    internal static int logsLimit = maxLogsPerSession;
+
     /// <summary>Raised after every upload attempt with the body sent and whether the service accepted it.</summary>
     public delegate void LogsSentEvent(JSONObject body, bool success);
 
@@ -67,6 +70,7 @@ public sealed partial class OnlineLogger : Singleton<OnlineLogger>
         sessionTimeStamp = DataCache.GetTimeStamp();
         cachedLogs = new JSONArray();
         EngineLog.MessageLogged += OnLogReceived;
+        OnlineLoggerRun.Attach(this);
         if (Prefs.Store.IsLoaded) Begin();
         else MainThreadExecutor.ExecuteRoutine(BeginOnceLoaded());
     }
@@ -106,6 +110,9 @@ public sealed partial class OnlineLogger : Singleton<OnlineLogger>
         if (cachedLogs.Count > 0) WriteSession();
     }
 
+    /// <summary>The run is over (its world is torn down): no line is captured any more.</summary>
+    internal void Stop() => EngineLog.MessageLogged -= OnLogReceived;
+
     void OnLogReceived(string logString, string stackTrace, LogLevel type)
     {
         if (type is LogLevel.Error or LogLevel.Exception) keepLogsSession = true;
@@ -137,7 +144,7 @@ public sealed partial class OnlineLogger : Singleton<OnlineLogger>
     void Append(JSONObject entry)
     {
         cachedLogs.Add(entry);
-        while (cachedLogs.Count > maxLogsPerSession) cachedLogs.Remove(0);
+        while (cachedLogs.Count > logsLimit) cachedLogs.Remove(0);
     }
 
     void WriteSession()
@@ -177,7 +184,8 @@ public sealed partial class OnlineLogger : Singleton<OnlineLogger>
     /// <summary>Stops the run's logger and forgets it, as at the start of a run (tests).</summary>
     internal static void ResetForTests()
     {
-        if (running != null) EngineLog.MessageLogged -= running.OnLogReceived;
+        running?.Stop();
         running = null;
+        logsLimit = maxLogsPerSession;
     }
 }
