@@ -1,3 +1,5 @@
+using Trevik.Libs.JSON;
+
 namespace Trevik.Services.UI.TaggedLog;
 
 /// <summary>
@@ -50,6 +52,15 @@ public static class LogSecrets
         foreach (string secret in secrets)
             if (text.Contains(secret, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    /// <summary>A copy of <paramref name="json"/> whose members named in <paramref name="keys"/> hold <see cref="Mask"/>, for text forms of records that carry secrets.</summary>
+    public static JSONObject MaskMembers(JSONObject json, params string[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var copy = new JSONObject();
+        foreach (var (key, value) in json) copy[key] = Array.IndexOf(keys, key) >= 0 ? Mask : value;
+        return copy;
     }
 
     /// <summary>The registered values (tests check that none of them was logged or stored).</summary>

@@ -97,12 +97,7 @@ public class Smurf : JSONBasedClass
     public override string ToString() => Masked(ToJSON()).ToString();
 
     /// <summary>A copy of an account's JSON with its e-mail address and password masked.</summary>
-    internal static JSONObject Masked(JSONObject account)
-    {
-        var copy = new JSONObject();
-        foreach (var (key, value) in account) copy[key] = key is "mail" or "password" ? LogSecrets.Mask : value;
-        return copy;
-    }
+    internal static JSONObject Masked(JSONObject account) => LogSecrets.MaskMembers(account, "mail", "password");
 
     static string? Text(JSONObject json, string key) => json[key] == null ? null : json[key].Value;
 
