@@ -1,0 +1,87 @@
+using Analytics.Tests.Support.Loopback;
+using Engine.Logging;
+using Trevik.Cloud.Sdk.Google;
+using Trevik.Services.Analytics;
+using Trevik.Services.DevTools.Cache;
+using Trevik.Services.ExternalServices.Location;
+
+namespace Analytics.Tests.Support;
+
+/// <summary>
+/// The analytics host with the Quillstats client's outside services on loopback: a throw-away
+/// service account, the servers, every address and secret given as settings, and the wall clock on
+/// the host's fake clock.
+/// </summary>
+public sealed class QuillstatsStack : IDisposable
+{
+    public QuillstatsStack(bool withKeyFile = true, bool keyTheServerKnows = true, params Type[] classes)
+    {
+        Analytics = new AnalyticsHost(classes);
+        var clock = new HostClock();
+        AnalyticsClock.Provider = clock;
+        DataCache.Clock = clock;
+        Server = new QuillstatsServer(clock.GetUtcNow);
+        Account = withKeyFile ? new TestServiceAccount(signWithAnotherKey: !keyTheServerKnows) : null;
+        PubSubSettings.Current = new PubSubSettings
+        {
+            keyFileName = Account?.FileName ?? "no-such-key.p12",
+            keyFilePassword = Account?.Password ?? "",
+            serviceAccount = TestServiceAccount.Email,
+            publishScope = QuillstatsServer.Scope,
+            tokenEndpoint = Server.TokenEndpoint,
+            publishApiBase = Server.PublishApiBase,
+            projectId = QuillstatsServer.ProjectId,
+        };
+        DeviceLocationSettings.Current = new DeviceLocationSettings { ipEchoAddress = Server.IpEchoAddress, geoIpAddress = Server.GeoIpAddress };
+    }
+
+    public AnalyticsHost Analytics { get; }
+    public QuillstatsServer Server { get; }
+    public TestServiceAccount? Account { get; }
+
+    public Engine.Hosting.HeadlessHost Host => Analytics.Host;
+
+    /// <summary>Runs host frames (each advancing the fake clock) until the condition holds, letting real time pass for the loopback replies.</summary>
+    public bool Pump(Func<bool> until, double realSeconds = 15)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!until())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(1);
+            Host.RunFrames(1);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames for a while of real time, for checks that something does not happen.</summary>
+    public void PumpFor(double realSeconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            Thread.Sleep(1);
+            Host.RunFrames(1);
+        }
+    }
+
+    /// <summary>A center whose only provider is the Quillstats one (plus <paramref name="others"/>), started, and its client signed in.</summary>
+    public (AnalyticsCenter center, GoogleQuillstats quillstats) StartQuillstats(bool debugLogEvents = false, bool waitForToken = true, params AnalyticsConfigTemplate[] others)
+    {
+        Analytics.Configure([new GoogleQuillstatsConfig { debugLogEvents = debugLogEvents }, .. others]);
+        var center = Analytics.StartCenter();
+        var quillstats = (GoogleQuillstats)center.GetProvider(ProvidersNaming.G_QUILLSTATS)!;
+        // The start signs in twice (the provider's start and the center's first readiness check): both are waited for.
+        if (waitForToken) Assert.True(Pump(() => PubSubWrapper.IsReady && PubSubWrapper.ExchangesRunning == 0), "no access token: " + string.Join(" | ", Analytics.Errors));
+        return (center, quillstats);
+    }
+
+    public string[] Errors => Analytics.Errors;
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Account?.Dispose();
+        Analytics.Dispose();
+    }
+}
