@@ -85,6 +85,9 @@ public partial class PubSubWrapper
         }
     }
 
+    /// <summary>The readiness flag as it stands, without the retry that reading <see cref="IsReady"/> makes (tests).</summary>
+    internal static bool ReadyFlag => _isReady;
+
     /// <summary>The access token as the client holds it (tests); never logged.</summary>
     internal string? AccessToken => _accessToken;
 

@@ -17,7 +17,7 @@ public class PayloadTests
         public Client()
         {
             AnalyticsClock.Provider = new HostClock();
-            Host.Configure(new RecordingQuillstatsConfig());
+            Host.Configure(new RecordingQuillstatsConfig(), RecordAndSessionTests.QuillstatsOff());
             // Started by a services manager, as in the game: the client then has its center for purchases.
             Center = Host.StartServices();
             Quillstats = (RecordingQuillstats)Center.GetProvider(RecordingQuillstats.ProviderName)!;

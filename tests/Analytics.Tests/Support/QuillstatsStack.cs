@@ -72,11 +72,41 @@ public sealed class QuillstatsStack : IDisposable
         var center = Analytics.StartCenter();
         var quillstats = (GoogleQuillstats)center.GetProvider(ProvidersNaming.G_QUILLSTATS)!;
         // The start signs in twice (the provider's start and the center's first readiness check): both are waited for.
-        if (waitForToken) Assert.True(Pump(() => PubSubWrapper.IsReady && PubSubWrapper.ExchangesRunning == 0), "no access token: " + string.Join(" | ", Analytics.Errors));
+        if (waitForToken)
+        {
+            Assert.True(Pump(() => PubSubWrapper.IsReady && PubSubWrapper.ExchangesRunning == 0), "no access token: " + string.Join(" | ", Analytics.Errors));
+            // The center's start sets "is Treviker", which publishes the user properties once.
+            Assert.True(Pump(() => Server.UserProperties.Any()));
+            PublishesAtStart = Server.Publishes.Count;
+        }
         return (center, quillstats);
     }
 
     public string[] Errors => Analytics.Errors;
+
+    /// <summary>Publishes the start made (the user properties with "is Treviker").</summary>
+    public int PublishesAtStart { get; private set; }
+
+    /// <summary>Publishes since the start.</summary>
+    public IReadOnlyList<Publish> NewPublishes => Server.Publishes.Skip(PublishesAtStart).ToArray();
+
+    /// <summary>
+    /// As if the game had been closed and opened again on the same device: the client, the publish
+    /// client and the queue start from nothing and the local cache forgets what it held in memory;
+    /// the stored data, the servers and the settings stay.
+    /// </summary>
+    public void NextRun()
+    {
+        var settings = PubSubSettings.Current;
+        var location = DeviceLocationSettings.Current;
+        var clock = AnalyticsClock.Provider;
+        AnalyticsRunState.ForgetForTests();
+        DataCache.ResetForTests();
+        DataCache.Clock = clock;
+        AnalyticsClock.Provider = clock;
+        PubSubSettings.Current = settings;
+        DeviceLocationSettings.Current = location;
+    }
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ using Microsoft.Extensions.Logging;
 namespace Analytics.Tests.Support.Loopback;
 
 /// <summary>One publish request that the endpoint took: its topic, the token it carried and its messages' attributes.</summary>
-public sealed record Publish(string Topic, string Token, string ContentType, string Accept, IReadOnlyList<IReadOnlyDictionary<string, string>> Messages);
+public sealed record Publish(string Topic, string Token, string ContentType, string Accept, DateTimeOffset At, IReadOnlyList<IReadOnlyDictionary<string, string>> Messages);
 
 /// <summary>One token exchange: when, whether it was granted, and why not.</summary>
 public sealed record Exchange(DateTimeOffset At, bool Granted, string? Refusal, JsonElement? Claims);
@@ -74,6 +74,9 @@ public sealed class QuillstatsServer : IDisposable
 
     /// <summary>Share of publish requests failed at random (half with a 503, half by dropping the connection).</summary>
     public double PublishFailureRate { get; set; }
+
+    /// <summary>Fails this many of the next publish requests with a 503.</summary>
+    public int FailNextPublishes { get; set; }
 
     public void SeedFailures(int seed)
     {
@@ -226,7 +229,15 @@ public sealed class QuillstatsServer : IDisposable
                 return;
             }
             int failure;
-            lock (gate) failure = failures.NextDouble() < PublishFailureRate ? 1 + failures.Next(2) : 0;
+            lock (gate)
+            {
+                if (FailNextPublishes > 0)
+                {
+                    FailNextPublishes--;
+                    failure = 1;
+                }
+                else failure = failures.NextDouble() < PublishFailureRate ? 1 + failures.Next(2) : 0;
+            }
             if (failure != 0)
             {
                 lock (gate) FailedPublishes++;
@@ -249,7 +260,7 @@ public sealed class QuillstatsServer : IDisposable
                 context.Response.StatusCode = 400;
                 return;
             }
-            lock (gate) publishes.Add(new Publish(topic, token, context.Request.ContentType ?? "", context.Request.Headers.Accept.ToString(), messages));
+            lock (gate) publishes.Add(new Publish(topic, token, context.Request.ContentType ?? "", context.Request.Headers.Accept.ToString(), now(), messages));
             await context.Response.WriteAsJsonAsync(new { messageIds = messages.Select((_, i) => i.ToString()).ToArray() });
         }
         finally
