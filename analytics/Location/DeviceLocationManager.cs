@@ -109,7 +109,11 @@ public class DeviceLocationManager : IServiceAsync
         try
         {
             string address = GET_IP_ADDRESS_URL;
-            if (string.IsNullOrEmpty(address)) throw new InvalidOperationException("no IP-echo address is configured");
+            if (string.IsNullOrEmpty(address))
+            {
+                OmbrelLog.LogError(string.Format(IpFailure, "no IP-echo address is configured"));
+                return null;
+            }
             string body;
             using (var client = new HttpClient())
             using (var response = await client.GetAsync(address).OnMainThread())
@@ -140,7 +144,11 @@ public class DeviceLocationManager : IServiceAsync
         try
         {
             string prefix = GET_LOCATION_URL;
-            if (string.IsNullOrEmpty(prefix)) throw new InvalidOperationException("no geo-IP address is configured");
+            if (string.IsNullOrEmpty(prefix))
+            {
+                OmbrelLog.LogError(string.Format(LocationFailure, "no geo-IP address is configured"));
+                return false;
+            }
             string body;
             using (var client = new HttpClient())
             using (var response = await client.GetAsync(prefix + Uri.EscapeDataString(ipv4)).OnMainThread())

@@ -59,7 +59,9 @@ public class AnalyticsFlowTests
         for (int step = 0; step < Tutorial.Length; step++) facade.EventFtue("Battle_Tutorial", step + 1, Tutorial[step]);
 
         var events = FacebookEvents();
+        // The consent service starts first: a desktop has no advertising identifier, so its answer is "not determined".
         Assert.Equal([
+            "idfa consent shown", "idfa consent response",
             "reachability", "session count", "open menu",
             "close menu", "open menu", "game performance",
             "close menu", "open menu", "game performance",
@@ -125,7 +127,8 @@ public class AnalyticsFlowTests
             new GameObject("ServicesManager").AddComponent<Trevik.ServicesManager.ServicesManager>();
 
             Assert.True(facade.IsBound);
-            Assert.Equal(["reachability", "session count", "open menu", "asset unlock", "ftue step complete"], FacebookEvents().Select(e => e.Name));
+            Assert.Equal(["idfa consent shown", "idfa consent response", "reachability", "session count", "open menu", "asset unlock", "ftue step complete"], FacebookEvents().Select(e => e.Name));
+            Assert.Equal("NotDetermined", FacebookEvents()[1]["consent"]);
         }
         finally
         {
