@@ -20,10 +20,17 @@ public abstract partial class QuillstatsClient
     public override void SendEvent(string key, float value, Dictionary<string, object> parameters)
     {
         parameters ??= new Dictionary<string, object>();
+        string name = BuildEventPayload(key, parameters);
+        QueueForBatch(name, value, parameters);
+    }
+
+    /// <summary>Turns the parameters into the event's payload, in place, and gives the name it goes out under.</summary>
+    internal string BuildEventPayload(string key, Dictionary<string, object> parameters)
+    {
         string name = CheckForEventLockedKeysAndFormat(key, parameters);
         UpdateEventPayloadWithMandatoryParameters(name, parameters);
         RemoveNoneValues(parameters);
-        QueueForBatch(name, value, parameters);
+        return name;
     }
 
     /// <summary>The name the event goes out under, after the parameters' keys are made safe to send.</summary>
@@ -56,7 +63,7 @@ public abstract partial class QuillstatsClient
                 string key = snapshot[i];
                 if (key.IndexOf(' ') < 0) continue;
                 var value = parameters[key];
-                parameters[key.Replace(' ', '_')] = value;
+                parameters[Underscored(key)] = value;
                 parameters.Remove(key);
             }
         }
@@ -64,6 +71,21 @@ public abstract partial class QuillstatsClient
         {
             Array.Clear(snapshot, 0, count);
             ArrayPool<string>.Shared.Return(snapshot);
+        }
+    }
+
+    // Keys seen so far with their underscored form, so a repeated event builds no new text. Bounded.
+    const int MemoLimit = 1024;
+    static readonly Dictionary<string, string> underscored = new(StringComparer.Ordinal);
+
+    static string Underscored(string key)
+    {
+        lock (underscored)
+        {
+            if (underscored.TryGetValue(key, out var known)) return known;
+            string result = key.Replace(' ', '_');
+            if (underscored.Count < MemoLimit) underscored[key] = result;
+            return result;
         }
     }
 
