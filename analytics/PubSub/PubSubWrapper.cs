@@ -221,8 +221,9 @@ public partial class PubSubWrapper
         {
             string path = Path.Combine(Application.StreamingAssetsPath, KeyFolder, settings.keyFileName);
             byte[] bytes = File.ReadAllBytes(path);
-            var loaded = X509CertificateLoader.LoadPkcs12(bytes, settings.KeyFilePassword, X509KeyStorageFlags.EphemeralKeySet);
-            return loaded;
+            // The key stays in memory only (macOS has no such store: there the default one is used).
+            var storage = OperatingSystem.IsMacOS() ? X509KeyStorageFlags.DefaultKeySet : X509KeyStorageFlags.EphemeralKeySet;
+            return X509CertificateLoader.LoadPkcs12(bytes, settings.KeyFilePassword, storage);
         }
         catch (Exception)
         {
