@@ -42,9 +42,9 @@ public class DeviceLocationManager : IServiceAsync
 
     public event Action<IServiceAsync, ServiceStatus>? OnInitialized;
 
-    public static string GET_IP_ADDRESS_URL => DeviceLocationSettings.Current.ipEchoAddress;
+    public static string GET_IP_ADDRESS_URL => DeviceLocationSettings.Instance.ipEchoAddress;
 
-    public static string GET_LOCATION_URL => DeviceLocationSettings.Current.geoIpAddress;
+    public static string GET_LOCATION_URL => DeviceLocationSettings.Instance.geoIpAddress;
 
     public bool IsDataAlreadyAvailable => _isDataAlreadyAvailable;
     public string? Ip => _ip;
@@ -114,14 +114,7 @@ public class DeviceLocationManager : IServiceAsync
                 OmbrelLog.LogError(string.Format(IpFailure, "no IP-echo address is configured"));
                 return null;
             }
-            string body;
-            using (var client = new HttpClient())
-            using (var response = await client.GetAsync(address).OnMainThread())
-            {
-                response.EnsureSuccessStatusCode();
-                body = await response.Content.ReadAsStringAsync().OnMainThread();
-            }
-            string text = body.Trim();
+            string text = (await GetText(address).OnMainThread()).Trim();
             if (text.Length > 0 && !Ipv4Text.IsValid(text)) throw new FormatException("the reply is not an IPv4 address");
             _ip = text;
             return string.IsNullOrEmpty(_ip) ? null : _ip;
@@ -149,20 +142,22 @@ public class DeviceLocationManager : IServiceAsync
                 OmbrelLog.LogError(string.Format(LocationFailure, "no geo-IP address is configured"));
                 return false;
             }
-            string body;
-            using (var client = new HttpClient())
-            using (var response = await client.GetAsync(prefix + Uri.EscapeDataString(ipv4)).OnMainThread())
-            {
-                response.EnsureSuccessStatusCode();
-                body = await response.Content.ReadAsStringAsync().OnMainThread();
-            }
-            return FillInformationWithResponse(body);
+            return FillInformationWithResponse(await GetText(prefix + Uri.EscapeDataString(ipv4)).OnMainThread());
         }
         catch (Exception e)
         {
             OmbrelLog.LogError(string.Format(LocationFailure, e));
             return false;
         }
+    }
+
+    /// <summary>One GET through a client of its own, released after; a reply status other than success fails it.</summary>
+    static async Task<string> GetText(string address)
+    {
+        using var client = new HttpClient();
+        using var response = await client.GetAsync(address);
+        response.EnsureSuccessStatusCode();
+        return await response.Content.ReadAsStringAsync();
     }
 
     /// <summary>

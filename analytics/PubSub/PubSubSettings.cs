@@ -1,18 +1,17 @@
 using System.Text.Json.Serialization;
-using Engine.Assets;
+using Trevik.Tools.OmbrelData;
 
 namespace Trevik.Cloud.Sdk.Google;
 
 /// <summary>
 /// Where the cloud publish client reaches its service and how it signs in: the settings asset
-/// "Analytics/PubSubSettings", read once. The key file's password and the service account's
+/// "OmbrelData/PubSubSettings", read once. The key file's password and the service account's
 /// identity are secrets: the shipped asset carries neither, they come from the environment
 /// variables <see cref="PasswordVariable"/> and <see cref="ServiceAccountVariable"/> (or a
 /// deployment's own asset), and they are never written to a log or shown.
 /// </summary>
-public sealed class PubSubSettings
+public sealed class PubSubSettings : SettingsAssetSingleton<PubSubSettings>
 {
-    public const string ResourcePath = "Analytics/PubSubSettings";
     public const string PasswordVariable = "QUILLSTATS_KEY_PASSWORD";
     public const string ServiceAccountVariable = "QUILLSTATS_SERVICE_ACCOUNT";
 
@@ -37,22 +36,7 @@ public sealed class PubSubSettings
     /// <summary>The cloud project whose topics receive the messages.</summary>
     public string projectId = "";
 
-    static readonly object Gate = new();
-    static PubSubSettings? current;
-
-    /// <summary>The settings in use: the asset, loaded on first use, or what was set.</summary>
-    public static PubSubSettings Current
-    {
-        get
-        {
-            lock (Gate) return current ??= Resources.Load<PubSubSettings>(ResourcePath) ?? new PubSubSettings();
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate) current = value;
-        }
-    }
+    public override void OnInit() { }
 
     [JsonIgnore]
     public string KeyFilePassword => FromEnvironment(PasswordVariable) ?? keyFilePassword ?? "";
@@ -72,11 +56,5 @@ public sealed class PubSubSettings
     {
         string? value = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrEmpty(value) ? null : value;
-    }
-
-    /// <summary>Forgets the settings so the next use loads the asset again (tests).</summary>
-    internal static void Forget()
-    {
-        lock (Gate) current = null;
     }
 }

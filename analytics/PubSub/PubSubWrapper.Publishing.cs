@@ -18,7 +18,7 @@ public partial class PubSubWrapper
     {
         var self = Instance;
         string body = JsonFormatter(GenerateMessages(events));
-        _ = self.PreparePushMessage(body, PubSubSettings.Current.TopicAddress(EventsTopic), debugLogs, flushing);
+        _ = self.PreparePushMessage(body, PubSubSettings.Instance.TopicAddress(EventsTopic), debugLogs, flushing);
     }
 
     /// <summary>Publishes one request with one message holding the user properties. Returns at once.</summary>
@@ -28,7 +28,7 @@ public partial class PubSubWrapper
         var message = new PubSubMessage(properties.Count);
         foreach (var (key, value) in properties) message.Add(key, PayloadText.Of(value));
         string body = JsonFormatter([message]);
-        _ = self.PreparePushMessage(body, PubSubSettings.Current.TopicAddress(UserPropertiesTopic), debugLogs, false);
+        _ = self.PreparePushMessage(body, PubSubSettings.Instance.TopicAddress(UserPropertiesTopic), debugLogs, false);
     }
 
     /// <summary>An event's message: "name", "value", then each payload entry, every value as text.</summary>
@@ -141,7 +141,7 @@ public partial class PubSubWrapper
     // Only event batches are kept: a user-property payload is the whole state and the next one replaces it.
     void KeepIfEvents(string dataString, string route)
     {
-        if (route == PubSubSettings.Current.TopicAddress(EventsTopic)) unsent.Keep(dataString);
+        if (route == PubSubSettings.Instance.TopicAddress(EventsTopic)) unsent.Keep(dataString);
     }
 
     /// <summary>After a sign-in: every kept batch not already on its way goes out again, oldest first.</summary>
@@ -157,7 +157,7 @@ public partial class PubSubWrapper
         {
             var headers = HttpClientManager.RequestHeaders;
             headers.Authorization = new AuthenticationHeaderValue("Bearer", _accessToken);
-            using var response = await HttpClientManager.Instance.PostJsonAsync(PubSubSettings.Current.TopicAddress(EventsTopic), batch.Body, headers).OnMainThread();
+            using var response = await HttpClientManager.Instance.PostJsonAsync(PubSubSettings.Instance.TopicAddress(EventsTopic), batch.Body, headers).OnMainThread();
             if (!response.IsSuccessStatusCode) throw new PublishRefusedException(response.StatusCode, response.ReasonPhrase);
             sent = true;
         }

@@ -115,7 +115,7 @@ public partial class PubSubWrapper
             try
             {
                 var form = new FormUrlEncodedContent([new("grant_type", GrantType), new("assertion", jwt)]);
-                using var response = await HttpClientManager.Instance.PostAsync(PubSubSettings.Current.tokenEndpoint, form, null).OnMainThread();
+                using var response = await HttpClientManager.Instance.PostAsync(PubSubSettings.Instance.tokenEndpoint, form, null).OnMainThread();
                 string body = await response.Content.ReadAsStringAsync().OnMainThread();
                 var reply = JsonUtility.FromJson<AccessTokenResponse>(body);
                 if (!response.IsSuccessStatusCode || string.IsNullOrEmpty(reply?.access_token))
@@ -168,13 +168,13 @@ public partial class PubSubWrapper
     public static async Task<string> GetJwt()
     {
         var self = Instance;
+        var settings = PubSubSettings.Instance;
         if (self.certificate == null)
         {
-            var loaded = await Task.Run(self.LoadKey).OnMainThread();
+            var loaded = await Task.Run(() => self.LoadKey(settings)).OnMainThread();
             self.certificate = loaded ?? self.certificate;
             if (self.certificate == null) return "";
         }
-        var settings = PubSubSettings.Current;
         string header = Json(static w =>
         {
             w.WriteString("typ", "JWT");
@@ -214,9 +214,8 @@ public partial class PubSubWrapper
     }
 
     /// <summary>On a worker: the key file loaded with its password, or none (with the error kept and, once per run, logged).</summary>
-    X509Certificate2? LoadKey()
+    X509Certificate2? LoadKey(PubSubSettings settings)
     {
-        var settings = PubSubSettings.Current;
         try
         {
             string path = Path.Combine(Application.StreamingAssetsPath, KeyFolder, settings.keyFileName);

@@ -15,8 +15,8 @@ internal static class AnalyticsRunState
         QuillstatsClient.ResetForTests();
         PubSubWrapper.ResetForTests();
         HttpClientManager.ResetForTests();
-        PubSubSettings.Forget();
-        DeviceLocationSettings.Forget();
+        PubSubSettings.Instance = null!;
+        DeviceLocationSettings.Instance = null!;
         IdfaAndroidBridge.ForgetForTests();
         AdvertisingIdentifier.Reset();
         AnalyticsClock.Provider = TimeProvider.System;

@@ -2,7 +2,6 @@ using Analytics.Tests.Support.Loopback;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
-using Engine.Storage;
 using Trevik.Cloud.Sdk.Google;
 using Trevik.IDFA;
 using Trevik.Services.Analytics;
@@ -21,8 +20,7 @@ namespace Bench.Analytics;
 public class QuillstatsFrameBench
 {
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
+    ThrowAwayPrefs prefs = null!;
     QuillstatsServer server = null!;
     TestServiceAccount account = null!;
     AnalyticsEvents facade = null!;
@@ -30,25 +28,13 @@ public class QuillstatsFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-frame-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        Prefs.Use(store);
+        prefs = new ThrowAwayPrefs();
         host = new HeadlessHost(1f / 60f);
         var clock = new HostClock();
         AnalyticsClock.Provider = clock;
         server = new QuillstatsServer(clock.GetUtcNow);
         account = new TestServiceAccount();
-        PubSubSettings.Current = new PubSubSettings
-        {
-            keyFileName = account.FileName,
-            keyFilePassword = account.Password,
-            serviceAccount = TestServiceAccount.Email,
-            publishScope = QuillstatsServer.Scope,
-            tokenEndpoint = server.TokenEndpoint,
-            publishApiBase = server.PublishApiBase,
-            projectId = QuillstatsServer.ProjectId,
-        };
-        DeviceLocationSettings.Current = new DeviceLocationSettings { ipEchoAddress = server.IpEchoAddress, geoIpAddress = server.GeoIpAddress };
+        LoopbackSettings.Use(server, account);
         AnalyticsProviderConfig.Instance = new AnalyticsProviderConfig { configurations = [new GoogleQuillstatsConfig()] };
         var settings = new ServicesManagerSettings();
         foreach (var type in new[] { typeof(AnalyticsCenter), typeof(IdfaManager), typeof(DeviceLocationManager) })
@@ -75,9 +61,7 @@ public class QuillstatsFrameBench
         host.Dispose();
         server.Dispose();
         account.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+        prefs.Dispose();
     }
 
     [Benchmark(Description = "headless frame, analytics stack and Quillstats client running")]

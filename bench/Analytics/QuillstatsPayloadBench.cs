@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Engine.Storage;
 using Trevik.Cloud.Sdk.Google;
 using Trevik.Services.Analytics;
 
@@ -16,8 +15,7 @@ namespace Bench.Analytics;
 public class QuillstatsPayloadBench
 {
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
+    ThrowAwayPrefs prefs = null!;
     BenchQuillstats client = null!;
     readonly Dictionary<string, object> parameters = new(32);
     List<(string name, float value, Dictionary<string, object> payload)> built = null!;
@@ -37,9 +35,7 @@ public class QuillstatsPayloadBench
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-quillstats-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        Prefs.Use(store);
+        prefs = new ThrowAwayPrefs();
         host = new HeadlessHost(1f / 60f);
         client = new BenchQuillstats();
         Fill(parameters);
@@ -51,9 +47,7 @@ public class QuillstatsPayloadBench
     public void Cleanup()
     {
         host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+        prefs.Dispose();
     }
 
     static void Fill(Dictionary<string, object> map)

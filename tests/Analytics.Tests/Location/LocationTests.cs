@@ -14,6 +14,16 @@ public class LocationTests
         return task.Result;
     }
 
+    /// <summary>Runs the service's start-up and gives the status it raised.</summary>
+    static ServiceStatus StartUp(QuillstatsStack stack, DeviceLocationManager location)
+    {
+        ServiceStatus? outcome = null;
+        location.OnInitialized += (_, status) => outcome = status;
+        Assert.Equal(ServiceStatus.IN_PROGRESS, location.Init());
+        Assert.True(stack.Pump(() => outcome != null));
+        return outcome!.Value;
+    }
+
     static (string? city, string? region, string? code, string? country, string? continentCode, string? continent, string? timezone, string? currency) Fields(DeviceLocationManager l) =>
         (l.ApproxCity, l.Region, l.CountryCode, l.CountryName, l.ContinentCode, l.ContinentName, l.Timezone, l.CurrencyCode);
 
@@ -22,13 +32,8 @@ public class LocationTests
     {
         using var stack = new QuillstatsStack();
         var location = new DeviceLocationManager();
-        ServiceStatus? outcome = null;
-        location.OnInitialized += (_, status) => outcome = status;
 
-        Assert.Equal(ServiceStatus.IN_PROGRESS, location.Init());
-        Assert.True(stack.Pump(() => outcome != null));
-
-        Assert.Equal(ServiceStatus.SUCCESS, outcome);
+        Assert.Equal(ServiceStatus.SUCCESS, StartUp(stack, location));
         Assert.Equal("203.0.113.7", location.Ip);
         Assert.Equal(("Lyon", "Auvergne-Rhone-Alpes", "FR", "France", "EU", "Europe", "Europe/Paris", "EUR"), Fields(location));
         Assert.True(location.IsDataAlreadyAvailable);
@@ -69,12 +74,8 @@ public class LocationTests
         using var stack = new QuillstatsStack();
         stack.Server.IpReply = "";
         var location = new DeviceLocationManager();
-        ServiceStatus? outcome = null;
-        location.OnInitialized += (_, status) => outcome = status;
 
-        location.Init();
-        Assert.True(stack.Pump(() => outcome != null));
-        Assert.Equal(ServiceStatus.FAILURE, outcome);
+        Assert.Equal(ServiceStatus.FAILURE, StartUp(stack, location));
         Assert.Equal("", location.Ip);
         Assert.Null(Await(stack, location.GetIp()));
         Assert.Empty(stack.Errors);
@@ -130,13 +131,8 @@ public class LocationTests
         using var stack = new QuillstatsStack();
         stack.Server.GeoReply = "{\"status\":\"fail\",\"geoplugin_city\":\"\"}";
         var location = new DeviceLocationManager();
-        ServiceStatus? outcome = null;
-        location.OnInitialized += (_, status) => outcome = status;
 
-        location.Init();
-        Assert.True(stack.Pump(() => outcome != null));
-
-        Assert.Equal(ServiceStatus.FAILURE, outcome);
+        Assert.Equal(ServiceStatus.FAILURE, StartUp(stack, location));
         Assert.Empty(stack.Errors);
     }
 

@@ -40,7 +40,7 @@ public class TokenTests
         Assert.StartsWith("token-", token);
         Assert.Empty(stack.Errors);
         Assert.DoesNotContain(stack.Analytics.Lines, l => l.Message.Contains(token) || l.Message.Contains(stack.Account!.Password) || l.Message.Contains(TestServiceAccount.Email));
-        Assert.DoesNotContain(stack.Account!.Password, PubSubSettings.Current.ToString());
+        Assert.DoesNotContain(stack.Account!.Password, PubSubSettings.Instance.ToString());
     }
 
     [Theory]

@@ -22,17 +22,7 @@ public sealed class QuillstatsStack : IDisposable
         DataCache.Clock = clock;
         Server = new QuillstatsServer(clock.GetUtcNow);
         Account = withKeyFile ? new TestServiceAccount(signWithAnotherKey: !keyTheServerKnows) : null;
-        PubSubSettings.Current = new PubSubSettings
-        {
-            keyFileName = Account?.FileName ?? "no-such-key.p12",
-            keyFilePassword = Account?.Password ?? "",
-            serviceAccount = TestServiceAccount.Email,
-            publishScope = QuillstatsServer.Scope,
-            tokenEndpoint = Server.TokenEndpoint,
-            publishApiBase = Server.PublishApiBase,
-            projectId = QuillstatsServer.ProjectId,
-        };
-        DeviceLocationSettings.Current = new DeviceLocationSettings { ipEchoAddress = Server.IpEchoAddress, geoIpAddress = Server.GeoIpAddress };
+        LoopbackSettings.Use(Server, Account);
     }
 
     public AnalyticsHost Analytics { get; }
@@ -97,15 +87,15 @@ public sealed class QuillstatsStack : IDisposable
     /// </summary>
     public void NextRun()
     {
-        var settings = PubSubSettings.Current;
-        var location = DeviceLocationSettings.Current;
+        var settings = PubSubSettings.Instance;
+        var location = DeviceLocationSettings.Instance;
         var clock = AnalyticsClock.Provider;
         AnalyticsRunState.ForgetForTests();
         DataCache.ResetForTests();
         DataCache.Clock = clock;
         AnalyticsClock.Provider = clock;
-        PubSubSettings.Current = settings;
-        DeviceLocationSettings.Current = location;
+        PubSubSettings.Instance = settings;
+        DeviceLocationSettings.Instance = location;
     }
 
     public void Dispose()

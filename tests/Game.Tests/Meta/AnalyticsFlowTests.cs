@@ -44,12 +44,7 @@ public class AnalyticsFlowTests
         Assert.True(BattleRunning());
         game.Host.RunFor(1);
         // One real exchange of shots, then the enemies fall.
-        Assert.True(game.Host.RunUntil(() => game.Flow.endOfTurn && game.Turn.isPlayerTurn, 10));
-        Assert.True(new ComputerDriver(game, 5).LaunchPlayerPiece());
-        Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided || !game.Turn.isPlayerTurn, 30));
-        foreach (var enemy in game.Enemies) enemy.DealDamage(1000f);
-        Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided, 5));
-        game.Host.RunFor(0.5);
+        game.WinAfterOneShot(5);
         // The first trophy-road reward is claimed.
         var reward = game.Home._trophyRoadController.rewards[0];
         Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, Math.Max(reward.neededTrophies, 25));

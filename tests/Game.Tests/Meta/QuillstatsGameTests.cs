@@ -1,10 +1,7 @@
 using Analytics.Tests.Support.Loopback;
-using Engine;
 using Game.Tests.Support;
 using Platform.Device;
-using Trevik.Cloud.Sdk.Google;
 using Trevik.Services.Analytics;
-using Trevik.Services.ExternalServices.Location;
 using static Game.Tests.Meta.AnalyticsRecord;
 
 namespace Game.Tests.Meta;
@@ -35,29 +32,14 @@ public class QuillstatsGameTests
         try
         {
             AnalyticsClock.Provider = clock;
-            PubSubSettings.Current = new PubSubSettings
-            {
-                keyFileName = account.FileName,
-                keyFilePassword = account.Password,
-                serviceAccount = TestServiceAccount.Email,
-                publishScope = QuillstatsServer.Scope,
-                tokenEndpoint = server.TokenEndpoint,
-                publishApiBase = server.PublishApiBase,
-                projectId = QuillstatsServer.ProjectId,
-            };
-            DeviceLocationSettings.Current = new DeviceLocationSettings { ipEchoAddress = server.IpEchoAddress, geoIpAddress = server.GeoIpAddress };
+            LoopbackSettings.Use(server, account);
             AdvertisingIdentifier.Source = () => Task.Run(() => new AdvertisingIdAnswer(AdvertisingId, true, ""));
 
             using var game = new BattleFixture(seed: 5);
             Assert.True(Pump(game, () => server.Events("session start").Any()), "no session start: " + string.Join(" | ", game.Errors));
 
             game.StartBattle();
-            Assert.True(game.Host.RunUntil(() => game.Flow.endOfTurn && game.Turn.isPlayerTurn, 10));
-            Assert.True(new ComputerDriver(game, 5).LaunchPlayerPiece());
-            Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided || !game.Turn.isPlayerTurn, 30));
-            foreach (var enemy in game.Enemies) enemy.DealDamage(1000f);
-            Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided, 5));
-            game.Host.RunFor(0.5);
+            game.WinAfterOneShot(5);
             // The player switches away: what is pending goes out at once.
             game.Host.SetFocus(false);
             Assert.True(Pump(game, () => server.Events("end game").Any()));

@@ -76,6 +76,20 @@ public sealed class BattleFixture : IDisposable
         Host.RunFor(0.8);
     }
 
+    /// <summary>
+    /// Plays the running battle to a win: one real shot of the player's (aimed as the computer would,
+    /// with this seed), then every enemy falls; half a second on.
+    /// </summary>
+    public void WinAfterOneShot(int seed)
+    {
+        Assert.True(Host.RunUntil(() => Flow.endOfTurn && Turn.isPlayerTurn, 10));
+        Assert.True(new ComputerDriver(this, seed).LaunchPlayerPiece());
+        Assert.True(Host.RunUntil(() => Flow.battleDecided || !Turn.isPlayerTurn, 30));
+        foreach (var enemy in Enemies) enemy.DealDamage(1000f);
+        Assert.True(Host.RunUntil(() => Flow.battleDecided, 5));
+        Host.RunFor(0.5);
+    }
+
     /// <summary>Screen position of a piece under the main camera.</summary>
     public static Vector2 ScreenOf(PlayerPiece piece)
     {
