@@ -92,8 +92,13 @@ public class CachedData : JSONBasedClass
         }
         else
         {
+            // Elements cached as plain JSON (an array written by a JSON load) become records the same way.
             list = new List<T>(array.Count);
-            foreach (var element in array) list.Add((element as T)!);
+            for (int i = 0; i < array.Count; i++)
+            {
+                if (array[i] is JSONObject json) array[i] = json.ConvertInto<T>();
+                list.Add((array[i] as T)!);
+            }
         }
         FromCache = false;
         return list;

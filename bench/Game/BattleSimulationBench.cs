@@ -9,14 +9,37 @@ namespace Bench.Game;
 
 /// <summary>
 /// Headless simulation of a 6-against-6 battle with the computer on both sides, in an arena closed by
-/// walls and with pieces too tough to die, so it runs for ever. One operation is 10 s of game time
-/// (600 frames): simulated seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the
-/// allocation column ÷ 600.
+/// walls and with pieces too tough to die (the turn limit is held off), so it runs for ever: six Fighters
+/// a side, or one of every kind a side. One operation is 10 s of game time (600 frames): simulated
+/// seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the allocation column ÷ 600.
+/// Run with tiered compilation on, as a player's game runs.
+/// <para>
+/// Figures (this machine, 15 cores shared with other work, load average 35 to 47 during both runs, so
+/// times are rough; allocation is exact):
+/// before (effects built and destroyed per hit, contact routines, new tweens per hit):
+/// Fighters 26.2 ms/op (380 simulated s/s), 89.3 KB/op = 152 B/frame;
+/// every kind 50.3 ms/op (200 simulated s/s), 154.5 KB/op = 264 B/frame.
+/// After (effect pool, reused delayed calls, replayed tweens), with the menus now built in the same scene:
+/// Fighters 36.2 ms/op (276 simulated s/s), 4.6 KB/op = 7.9 B/frame;
+/// every kind 38.3 ms/op (261 simulated s/s), 15.3 KB/op = 26 B/frame.
+/// What still allocates: a piece's capsule rebuilt after its 0.025 s pause (about 200 B per contact:
+/// its shape must take a fresh id, the solver orders contacts by it), the turn routines (about 200 B
+/// per turn) and a Bomber's acid pool (a new physics object per launch).
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench
 {
     const int FramesPerOp = 600;
+
+    static readonly string[] EveryKind = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
+
+    [Params("Fighters", "EveryKind")]
+    public string Army { get; set; } = "Fighters";
+
+    /// <summary>The battle's turn counter, set back every operation so the battle never reaches its turn limit.</summary>
+    static readonly Action<LevelManager, int> SetTurnsPlayed = typeof(LevelManager).GetProperty(nameof(LevelManager.turnsPlayed))!
+        .GetSetMethod(nonPublic: true)!.CreateDelegate<Action<LevelManager, int>>();
 
     HeadlessHost host = null!;
     PreferenceStore store = null!;
@@ -31,7 +54,11 @@ public class BattleSimulationBench
         store.SetInt(SaveSettings.FIRST_RUN, 1);
         store.SetInt(SaveSettings.FTUE, 1);
         store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
-        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
+        bool everyKind = Army == "EveryKind";
+        if (everyKind)
+            foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER, SaveSettings.UNIT_SWALLOWER })
+                store.SetInt(key, 1);
+        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), everyKind ? EveryKind[slot - 1] : "Fighter");
         Prefs.Use(store);
         GlobalRandom.InitState(1);
         random = new Random(1);
@@ -47,7 +74,7 @@ public class BattleSimulationBench
         creator.walls[^1].SetActive(true);
         foreach (var piece in flow.allPieces) piece.characterHp = 1e9f;
         // Warm up past the first allocations of routines, effects and lists.
-        for (int i = 0; i < 3; i++) Play();
+        for (int i = 0; i < 6; i++) Play();
     }
 
     [GlobalCleanup]
@@ -65,6 +92,7 @@ public class BattleSimulationBench
         var flow = LevelManager.Instance!;
         var players = flow.iaController.player;
         var enemies = flow.iaController.bots;
+        SetTurnsPlayed(flow, 0);
         for (int frame = 0; frame < FramesPerOp; frame++)
         {
             if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)

@@ -29,16 +29,20 @@ namespace Bench.Json;
 ///                              before                          after
 /// Parse 1 MB                   8.50 ms 1.19x  5.23 MiB 1.90x   3.02 ms 0.45x  1.56 MiB 0.57x
 /// Parse 10 MB                  151.7 ms 2.62x 52.1 MiB 1.89x   29.6 ms 0.41x  14.8 MiB 0.54x
-/// Parse + walk 10 MB           182.7 ms 0.64x 61.8 MiB 0.46x   see below      74.2 MiB 0.55x
+/// Parse + walk 10 MB (a)       182.7 ms 0.64x 61.8 MiB 0.46x   see below      74.2 MiB 0.55x
 /// ToString 1 MB                7.26 ms 0.66x  3.73 MiB 1.87x   10.6 ms 0.69x  1.86 MiB 0.93x
 /// ToString 10 MB               52.9 ms 0.61x  37.3 MiB 1.87x   80.9 ms 0.67x  18.6 MiB 0.93x
 /// Indented 10 MB (StringBuilder) 85.5 ms 0.62x 70.9 MiB 2.00x  117.6 ms 0.89x 70.9 MiB 2.00x
 /// </code>
-/// The after run shared the machine with other heavy jobs (every peer, JsonNode included, was 1.3 to 1.5
-/// times slower than in the before run), so compare ratios. Written text allocates only the result
-/// (the output is a little shorter than the input: scores are written with 15 digits); the indented case
-/// writes into a new StringBuilder, whose chunks and string make the 2x. Parse + walk at 10 MB measured
-/// 298.8 ms 0.76x in that run and about the same as before (190 to 200 ms medians) run side by side.
+/// (a) ratio to JsonNode.Parse + walk; ToString and Indented: to JsonNode writing the same tree.
+/// Both runs shared the machine with other heavy jobs (load 15 to 30 on 15 cores; every peer, JsonNode
+/// included, was 1.3 to 1.5 times slower in the after run), so compare ratios. A cleaner before/after:
+/// both versions loaded side by side in one process, calls interleaved over 40 rounds (medians, 10 MB):
+/// parse 187 ms before, 32 ms after, JsonNode.Parse 77 ms; ToString 88 ms before, 40 ms after.
+/// Written text allocates only the result (a little shorter than the input: scores are written with 15
+/// digits); the indented case writes into a new StringBuilder, whose chunks and string make the 2x.
+/// Parse + walk at 10 MB measured 298.8 ms 0.76x in the noisy after run and about the same as before
+/// (190 to 200 ms medians) when run side by side.
 /// </remarks>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]

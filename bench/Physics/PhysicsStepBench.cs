@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -48,11 +49,7 @@ public class PhysicsStepBench
 
     static IEnumerable<(Vector3 center, Vector3 size)> StaticBoxes()
     {
-        yield return (new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        yield return (new Vector3(10.5f, 1f, 0f), new Vector3(1f, 2f, 22f));
-        yield return (new Vector3(-10.5f, 1f, 0f), new Vector3(1f, 2f, 22f));
-        yield return (new Vector3(0f, 1f, 10.5f), new Vector3(22f, 2f, 1f));
-        yield return (new Vector3(0f, 1f, -10.5f), new Vector3(22f, 2f, 1f));
+        foreach (var box in ArenaBoxes.FloorAndWalls()) yield return box;
         for (int i = 0; i < 15; i++)
         {
             float x = -7f + (i % 5) * 3.5f;
@@ -123,7 +120,8 @@ public class PhysicsStepBench
 
     void BuildBare()
     {
-        bare = new JWorld();
+        // The engine layer solves in the engine's deterministic mode; the bare world does the same.
+        bare = new JWorld { SolveMode = SolveMode.Deterministic };
         foreach (var (center, size) in StaticBoxes())
         {
             var body = bare.CreateRigidBody();

@@ -50,6 +50,15 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> after <paramref name="seconds"/> of scaled
+    /// game time, exactly as a routine of this behaviour waiting on <see cref="WaitForSeconds"/> would, but
+    /// allocating nothing once warm (pass a static lambda). No handle: it ends with this behaviour's
+    /// routines. False when this behaviour is inactive (nothing is scheduled).
+    /// </summary>
+    public bool StartDelayed<TState>(float seconds, Action<TState> action, TState state) =>
+        World.Current.Routines.StartDelayed(this, seconds, action, state);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Current.Routines.StopAll(this);

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Which callbacks a behaviour type overrides; read once per type.</summary>
+/// <summary>Which callbacks a behaviour type overrides or handles; read once per type.</summary>
 [Flags]
 internal enum CallbackMask
 {
@@ -15,6 +15,13 @@ internal enum CallbackMask
     Focus = 16,
     Pause = 32,
     Quit = 64,
+    // Contact and trigger handlers (interfaces rather than overrides), so delivery skips the rest.
+    CollisionEnter = 128,
+    CollisionStay = 256,
+    CollisionExit = 512,
+    TriggerEnter = 1024,
+    TriggerStay = 2048,
+    TriggerExit = 4096,
 }
 
 internal static class CallbackTable
@@ -33,6 +40,12 @@ internal static class CallbackTable
         if (Overrides(type, nameof(Behaviour.OnApplicationFocus))) mask |= CallbackMask.Focus;
         if (Overrides(type, nameof(Behaviour.OnApplicationPause))) mask |= CallbackMask.Pause;
         if (Overrides(type, nameof(Behaviour.OnApplicationQuit))) mask |= CallbackMask.Quit;
+        if (type.IsAssignableTo(typeof(Physics.ICollisionEnterHandler))) mask |= CallbackMask.CollisionEnter;
+        if (type.IsAssignableTo(typeof(Physics.ICollisionStayHandler))) mask |= CallbackMask.CollisionStay;
+        if (type.IsAssignableTo(typeof(Physics.ICollisionExitHandler))) mask |= CallbackMask.CollisionExit;
+        if (type.IsAssignableTo(typeof(Physics.ITriggerEnterHandler))) mask |= CallbackMask.TriggerEnter;
+        if (type.IsAssignableTo(typeof(Physics.ITriggerStayHandler))) mask |= CallbackMask.TriggerStay;
+        if (type.IsAssignableTo(typeof(Physics.ITriggerExitHandler))) mask |= CallbackMask.TriggerExit;
         var order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         return (mask, order);
     }

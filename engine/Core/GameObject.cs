@@ -35,8 +35,15 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => layer;
-        set => layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "layers run from 0 to 31");
+        set
+        {
+            layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "layers run from 0 to 31");
+            LayerChanges++;
+        }
     }
+
+    /// <summary>Counts layer changes of any object, so the physics copies layers again only after one.</summary>
+    internal static int LayerChanges;
 
     /// <summary>Index of the scene the object belongs to; persistent objects keep theirs but survive loads.</summary>
     public int SceneHandle { get; internal set; }
@@ -71,6 +78,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.Attach(this);
         components.Add(component);
+        World.Current.NoteComponentAdded();
         if (component is Behaviour behaviour) World.Current.RegisterBehaviour(behaviour);
         return component;
     }

@@ -51,6 +51,11 @@ public sealed partial class World
     public Action? Render { get; set; }
 
     public int ObjectCount => objects.Count;
+
+    /// <summary>Bumped whenever a component is added or destroyed, so tools that list components can tell when to look again.</summary>
+    public int ComponentsVersion { get; private set; }
+
+    internal void NoteComponentAdded() => ComponentsVersion++;
     public int RoutineCount => Routines.Count;
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -104,10 +109,14 @@ public sealed partial class World
         obj.Persistent = true;
     }
 
+    /// <summary>Counts behaviours added so far, so callers that cached what an object handles see when to look again.</summary>
+    internal long BehavioursAdded { get; private set; }
+
     internal void RegisterBehaviour(Behaviour b)
     {
         var (mask, order) = CallbackTable.For(b.GetType());
         b.Callbacks = mask;
+        BehavioursAdded++;
         b.Order = order;
         pendingStart.Add(b);
         if ((mask & CallbackMask.Update) != 0) updates.Add(b);
@@ -205,6 +214,7 @@ public sealed partial class World
         }
         c.OnRemoved();
         c.IsDestroyed = true;
+        ComponentsVersion++;
         if (removeEntry) c.GameObject.RemoveComponentEntry(c);
     }
 

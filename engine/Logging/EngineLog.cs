@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace Engine.Logging;
@@ -94,7 +95,11 @@ public static class EngineLog
         if (line.Enabled) Write(line.ToStringAndClear(), LogLevel.Log, null);
     }
 
+    // The trace of an error starts two frames above Write: neither frame may be inlined away, or
+    // optimised code would lose the caller's frame from the trace.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning, null);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error, null);
 
     public static void LogException(Exception exception)
@@ -103,6 +108,7 @@ public static class EngineLog
         Write(exception.GetType().FullName + ": " + exception.Message, LogLevel.Exception, exception.StackTrace ?? "");
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Write(string message, LogLevel level, string? stackTrace)
     {
         if (!IsEnabled(level)) return;

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? InWorld;
     internal bool Registered;
     internal bool Queued;
+    internal bool Watched;
+    internal long RegistrationOrder;
     internal ColliderShape? Shape;
     internal Rigidbody? Body;
     internal JBody? StaticBody;
@@ -32,6 +34,12 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal long BuiltChainVersion;
     internal int SyncedVersion = -1;
+    /// <summary>How many pair ignores name this collider (an upper bound once a partner is destroyed).</summary>
+    internal int IgnoredPairs;
+    // Contact handlers on this collider's object and its body's object, as of a count of added behaviours.
+    internal CallbackMask HandlerMask;
+    internal long HandlerStamp = -1;
+    internal Rigidbody? HandlerBody;
 
     private protected Collider() { }
 
@@ -48,9 +56,20 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Surface material; null uses <see cref="Physics.DefaultMaterial"/>. Takes effect on existing contacts in the next step.</summary>
-    public PhysicMaterial? Material { get; set; }
+    public PhysicMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            PhysicMaterial.Changes++;
+            if (Shape != null) Shape.Material = EffectiveMaterial;
+        }
+    }
 
-    internal PhysicMaterial EffectiveMaterial => Material ?? InWorld?.DefaultMaterial ?? PhysicsWorld.FallbackMaterial;
+    PhysicMaterial? material;
+
+    internal PhysicMaterial EffectiveMaterial => material ?? InWorld?.DefaultMaterial ?? PhysicsWorld.FallbackMaterial;
 
     /// <summary>The body this collider belongs to, or null when it is static or not in the physics world.</summary>
     public Rigidbody? AttachedRigidbody

@@ -7,7 +7,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs the physics engine tests: no triggers (the physics world tests those
-/// itself), no pair without a dynamic body, and nothing the layer matrix or a pair ignore rules out.
+/// itself), and nothing the layer matrix or a pair ignore rules out. The engine itself skips pairs
+/// without a dynamic body, and asleep on both sides, right after this filter.
 /// </summary>
 internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
@@ -15,9 +16,7 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         if (a.IsTrigger || b.IsTrigger) return false;
-        if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return false;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
-        return world.CanInteract(a.Owner, b.Owner);
+        return world.CanInteract(a, b);
     }
 }
 
@@ -27,6 +26,12 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
 /// It drops contacts that neither body can move along (a body sliding on the floor with its height and
 /// rotation frozen): such a contact would only push against the lock and lend the slider floor friction.
 /// It only sets the coefficients of the pair's arbiter; it never changes the world.
+/// <para>
+/// A pair that cannot bounce needs no search for its arbiter: an arbiter keeps the coefficients it was
+/// given until materials change, and one the engine creates right after this filter takes the larger of
+/// its two bodies' coefficients, which the filter sets to the pair's own. After a material change every
+/// pair goes the long way until each arbiter of before has been given its new coefficients.
+/// </para>
 /// </summary>
 internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFilter
 {
@@ -34,11 +39,17 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return true;
-        if (!CanRespond(bodyA, pointA, bodyB, pointB, normal)) return false;
-        var materialA = a.Owner.EffectiveMaterial;
-        var materialB = b.Owner.EffectiveMaterial;
+        if ((Locked(a, bodyA) || Locked(b, bodyB) || !(normal.LengthSquared() >= 0.5f)) && !CanRespond(bodyA, pointA, bodyB, pointB, normal)) return false;
+        var materialA = a.Material;
+        var materialB = b.Material;
         float friction = PhysicMaterial.CombineFriction(materialA, materialB);
         float bounce = PhysicMaterial.CombineBounciness(materialA, materialB);
+        if (bounce == 0f && !world.RefreshingContacts)
+        {
+            bodyA.Friction = bodyB.Friction = friction;
+            bodyA.Restitution = bodyB.Restitution = 0f;
+            return true;
+        }
         if (bounce > 0f)
         {
             // Slow approaches do not bounce, so bodies can come to rest on bouncy surfaces.
@@ -47,8 +58,7 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
             if (JVector.Dot(velocityA - velocityB, normal) < world.BounceThreshold) bounce = 0f;
         }
         bool aFirst = a.ShapeId < b.ShapeId;
-        world.Jitter.GetOrCreateArbiter(aFirst ? a.ShapeId : b.ShapeId, aFirst ? b.ShapeId : a.ShapeId,
-            aFirst ? bodyA : bodyB, aFirst ? bodyB : bodyA, out var arbiter);
+        var arbiter = world.ArbiterOf(aFirst ? a : b, aFirst ? b : a);
         ref ContactData data = ref arbiter.Handle.Data;
         data.Friction = friction;
         data.Restitution = bounce;
@@ -57,6 +67,13 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
 
     /// <summary>Below this share of the bodies' free response along the normal a contact moves nothing.</summary>
     const float MinimumResponse = 1e-6f;
+
+    /// <summary>
+    /// A dynamic body with position locks, whose response along a contact can vanish. Without locks a
+    /// dynamic body answers a unit normal with its full inverse mass, far above the minimum, so the test
+    /// is needed only for locked bodies (or a degenerate normal).
+    /// </summary>
+    static bool Locked(ColliderShape shape, RigidBody body) => shape.Locked && body.MotionType == MotionType.Dynamic;
 
     /// <summary>Whether a push along <paramref name="normal"/> at the contact points moves either body at all.</summary>
     static bool CanRespond(RigidBody bodyA, in JVector pointA, RigidBody bodyB, in JVector pointB, in JVector normal)

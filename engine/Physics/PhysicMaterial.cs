@@ -9,6 +9,11 @@ public sealed class PhysicMaterial
     float dynamicFriction = 0.6f;
     float staticFriction = 0.6f;
     float bounciness;
+    PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
+    PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
+
+    /// <summary>Counts changes to any material's contact coefficients, or a collider's choice of material.</summary>
+    internal static int Changes;
 
     public PhysicMaterial(string name = "PhysicMaterial") => Name = name;
 
@@ -18,7 +23,11 @@ public sealed class PhysicMaterial
     public float DynamicFriction
     {
         get => dynamicFriction;
-        set => dynamicFriction = NonNegative(value, nameof(DynamicFriction));
+        set
+        {
+            dynamicFriction = NonNegative(value, nameof(DynamicFriction));
+            Changes++;
+        }
     }
 
     /// <summary>Friction at rest. Kept with the material; the solver has a single friction coefficient and uses <see cref="DynamicFriction"/>.</summary>
@@ -32,21 +41,42 @@ public sealed class PhysicMaterial
     public float Bounciness
     {
         get => bounciness;
-        set => bounciness = float.IsFinite(value) && value is >= 0f and <= 1f
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(Bounciness), value, "bounciness runs from 0 to 1");
+        set
+        {
+            bounciness = float.IsFinite(value) && value is >= 0f and <= 1f
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(Bounciness), value, "bounciness runs from 0 to 1");
+            Changes++;
+        }
     }
 
-    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
-    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
+    public PhysicMaterialCombine FrictionCombine
+    {
+        get => frictionCombine;
+        set
+        {
+            frictionCombine = value;
+            Changes++;
+        }
+    }
+
+    public PhysicMaterialCombine BounceCombine
+    {
+        get => bounceCombine;
+        set
+        {
+            bounceCombine = value;
+            Changes++;
+        }
+    }
 
     public override string ToString() => Name;
 
     internal static float CombineFriction(PhysicMaterial a, PhysicMaterial b) =>
-        Combine(a.dynamicFriction, b.dynamicFriction, Stronger(a.FrictionCombine, b.FrictionCombine));
+        Combine(a.dynamicFriction, b.dynamicFriction, Stronger(a.frictionCombine, b.frictionCombine));
 
     internal static float CombineBounciness(PhysicMaterial a, PhysicMaterial b) =>
-        Math.Clamp(Combine(a.bounciness, b.bounciness, Stronger(a.BounceCombine, b.BounceCombine)), 0f, 1f);
+        Math.Clamp(Combine(a.bounciness, b.bounciness, Stronger(a.bounceCombine, b.bounceCombine)), 0f, 1f);
 
     static PhysicMaterialCombine Stronger(PhysicMaterialCombine a, PhysicMaterialCombine b) => Rank(a) >= Rank(b) ? a : b;
 

@@ -48,10 +48,22 @@ public sealed partial class PhysicsWorld
         var pair = ColliderPair.Of(collider1, collider2);
         if (!ignore)
         {
-            ignoredPairs.Remove(pair);
+            if (ignoredPairs.Remove(pair))
+            {
+                collider1.IgnoredPairs--;
+                collider2.IgnoredPairs--;
+                NoteIgnores(collider1);
+                NoteIgnores(collider2);
+            }
             return;
         }
-        ignoredPairs.Add(pair);
+        if (ignoredPairs.Add(pair))
+        {
+            collider1.IgnoredPairs++;
+            collider2.IgnoredPairs++;
+            NoteIgnores(collider1);
+            NoteIgnores(collider2);
+        }
         if (collider1.Shape is { } a && collider2.Shape is { } b) DropArbiter(a.ShapeId, b.ShapeId);
     }
 
@@ -62,15 +74,41 @@ public sealed partial class PhysicsWorld
         return ignoredPairs.Contains(ColliderPair.Of(collider1, collider2));
     }
 
-    internal bool LayersCollide(int layer1, int layer2) => (ignoredLayers[layer1] & (1u << layer2)) == 0;
+    /// <summary>The same test on the shapes' copies of layers and ignores.</summary>
+    internal bool CanInteract(ColliderShape a, ColliderShape b) =>
+        (ignoredLayers[a.Layer] & (1u << b.Layer)) == 0
+        && (!a.HasIgnores || !b.HasIgnores || !ignoredPairs.Contains(ColliderPair.Of(a.Owner, b.Owner)));
 
+    int layerChanges;
+
+    /// <summary>Before a step: after any layer change, the shapes take their objects' layers again.</summary>
+    void NoteLayerChanges()
+    {
+        if (layerChanges == GameObject.LayerChanges) return;
+        layerChanges = GameObject.LayerChanges;
+        foreach (var c in colliders)
+            if (c.Shape != null) c.Shape.Layer = c.GameObject.Layer;
+    }
+
+    static void NoteIgnores(Collider c)
+    {
+        if (c.Shape != null) c.Shape.HasIgnores = c.IgnoredPairs > 0;
+    }
+
+    /// <summary>The layer matrix, then the pair ignores, looked up only when both colliders have some.</summary>
     internal bool CanInteract(Collider a, Collider b) =>
-        LayersCollide(a.GameObject.Layer, b.GameObject.Layer) && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(ColliderPair.Of(a, b)));
+        (ignoredLayers[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0
+        && (a.IgnoredPairs == 0 || b.IgnoredPairs == 0 || !ignoredPairs.Contains(ColliderPair.Of(a, b)));
 
-    /// <summary>A destroyed collider's ignores go with it.</summary>
+    /// <summary>
+    /// A destroyed collider's ignores go with it. Its partners keep their ignore counts, which only makes
+    /// them look their pairs up when they need not.
+    /// </summary>
     internal void Forget(Collider collider)
     {
-        if (ignoredPairs.Count == 0) return;
+        if (collider.IgnoredPairs == 0) return;
+        collider.IgnoredPairs = 0;
+        NoteIgnores(collider);
         long id = collider.InstanceId;
         ignoredPairs.RemoveWhere(p => p.Low == id || p.High == id);
     }

@@ -12,6 +12,12 @@ public sealed partial class PhysicsWorld
 {
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
+    /// <summary>
+    /// The colliders a step must look at, in the order of <see cref="colliders"/>: static ones, child
+    /// colliders and those without geometry. One on its own body's transform moves with the body.
+    /// </summary>
+    readonly List<Collider> watched = new();
+    long registrations;
     readonly List<Collider> triggers = new();
     readonly List<Collider> pending = new();
     readonly List<Rigidbody> massDirty = new();
@@ -24,7 +30,9 @@ public sealed partial class PhysicsWorld
     {
         if (collider.Registered) return;
         collider.Registered = true;
+        collider.RegistrationOrder = registrations++;
         colliders.Add(collider);
+        Watch(collider, true);
         Queue(collider);
     }
 
@@ -34,6 +42,7 @@ public sealed partial class PhysicsWorld
         Detach(collider);
         collider.Registered = false;
         colliders.Remove(collider);
+        Watch(collider, false);
         if (collider.Queued)
         {
             collider.Queued = false;
@@ -58,6 +67,7 @@ public sealed partial class PhysicsWorld
         if (rb.JBody != null) return;
         var t = rb.Transform;
         var body = jitter.CreateRigidBody();
+        body.BeginCollide += onBeginCollide;
         body.Tag = rb;
         body.Damping = (0f, 0f);
         // Sleep only what the rest rule calls still (Jitter2's default would also freeze slow sliders).
@@ -161,7 +171,7 @@ public sealed partial class PhysicsWorld
         if (primitive == null) return;
         var translation = offset + Vector3.Transform(center, relative);
         var rotation = relative * primitiveRotation;
-        var shape = new ColliderShape(c, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), c.IsTrigger);
+        var shape = new ColliderShape(c, rb, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), c.IsTrigger);
 
         if (rb != null)
         {
@@ -173,6 +183,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var body = jitter.CreateRigidBody();
+            body.BeginCollide += onBeginCollide;
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -181,6 +192,7 @@ public sealed partial class PhysicsWorld
             c.StaticBody = body;
         }
         c.Shape = shape;
+        Watch(c, rb == null || t != rb.Transform);
         byShapeId[shape.ShapeId] = c;
         if (shape.IsTrigger) triggers.Add(c);
     }
@@ -202,6 +214,23 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
         c.Body = null;
         c.StaticBody = null;
+        if (c.Registered) Watch(c, true);
+    }
+
+    /// <summary>Adds or removes a collider from <see cref="watched"/>, keeping registration order.</summary>
+    void Watch(Collider c, bool watch)
+    {
+        if (c.Watched == watch) return;
+        c.Watched = watch;
+        int lo = 0, hi = watched.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (watched[mid].RegistrationOrder < c.RegistrationOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        if (watch) watched.Insert(lo, c);
+        else watched.RemoveAt(lo);
     }
 
     /// <summary>Pose of a transform in the frame of a body's transform (the body has no scale of its own).</summary>

@@ -44,9 +44,9 @@ public sealed partial class PhysicsWorld
                 if (c.Transform == t && !SameScale(t.LossyScale, c.BuiltScale)) Queue(c);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < watched.Count; i++)
         {
-            var c = colliders[i];
+            var c = watched[i];
             if (c.Queued) continue;
             if (c.GeometryVersion != c.BuiltGeometryVersion) { Queue(c); continue; }
             var t = c.Transform;
@@ -107,11 +107,16 @@ public sealed partial class PhysicsWorld
     static void ApplyPending(Rigidbody rb, float dt)
     {
         var body = rb.JBody!;
-        var dv = rb.PendingForce * (dt / rb.Mass) + rb.PendingAcceleration * dt;
-        var dw = rb.ApplyInverseInertia(rb.PendingTorque) * dt + rb.PendingAngularAcceleration * dt;
-        rb.ClearPending();
-        if (dv != Vector3.Zero) rb.SetVelocity(body.Velocity.ToNumerics() + dv);
-        if (dw != Vector3.Zero) rb.SetAngularVelocity(body.AngularVelocity.ToNumerics() + dw);
+        // Nothing pending adds nothing: skip the sums.
+        if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero
+            || rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
+        {
+            var dv = rb.PendingForce * (dt / rb.Mass) + rb.PendingAcceleration * dt;
+            var dw = rb.ApplyInverseInertia(rb.PendingTorque) * dt + rb.PendingAngularAcceleration * dt;
+            rb.ClearPending();
+            if (dv != Vector3.Zero) rb.SetVelocity(body.Velocity.ToNumerics() + dv);
+            if (dw != Vector3.Zero) rb.SetAngularVelocity(body.AngularVelocity.ToNumerics() + dw);
+        }
         if (rb.Drag > 0f)
         {
             var v = body.Velocity;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly World owner;
     readonly Jitter2.World jitter;
     readonly Action<float> stepper;
+    readonly Action<Jitter2.Dynamics.Arbiter> onBeginCollide;
     bool stepping;
     bool delivering;
 
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.BroadPhaseFilter = new PairFilter(this);
         jitter.NarrowPhaseFilter = new ContactMaterialFilter(this);
         stepper = Step;
+        onBeginCollide = OnBeginCollide;
         owner.PhysicsSteppers.Add(stepper);
         DefaultMaterial = new PhysicMaterial("Default");
         queryFilter = new QueryFilter();
@@ -101,6 +103,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (stepping || delivering) throw new InvalidOperationException("the physics cannot step from inside a physics step or a contact callback");
         SyncTransforms();
         PrepareBodies(dt);
+        NoteMaterialChanges();
+        NoteLayerChanges();
         stepping = true;
         try
         {

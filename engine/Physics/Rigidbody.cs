@@ -88,6 +88,8 @@ public sealed class Rigidbody : Behaviour
         {
             constraints = value;
             if (JBody != null) JBody.AllowedMotion = AllowedMotion(value);
+            foreach (var c in Attached)
+                if (c.Shape != null) c.Shape.Locked = HasPositionLocks;
         }
     }
 

@@ -20,7 +20,23 @@ public sealed class Routine : IAsyncOperation
         Stack.Add(body);
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>A routine of the scheduler's own (a delayed call): nobody holds its handle, so it is reused once it ends.</summary>
+    internal IPooledRoutineBody? PooledBody;
+
+    /// <summary>Readies a reused routine for a new body.</summary>
+    internal void Restart(Behaviour owner, IPooledRoutineBody body)
+    {
+        Owner = owner;
+        PooledBody = body;
+        Stack.Add(body);
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        WaitTick = 0;
+        Waiting = null;
+        IsRunning = true;
+    }
+
+    public Behaviour Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
     public bool IsDone => !IsRunning;
 

@@ -7,7 +7,6 @@ namespace Engine.Routines;
 internal sealed class RoutineScheduler
 {
     readonly List<Routine> routines = new();
-    static readonly Predicate<Routine> Ended = r => !r.IsRunning;
     bool anyEnded;
     long fixedSteps;
 
@@ -32,6 +31,31 @@ internal sealed class RoutineScheduler
         Step(routine);
         return routine;
     }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> after <paramref name="seconds"/> of scaled
+    /// game time, as a routine of <paramref name="owner"/> that waits on a <see cref="WaitForSeconds"/> would
+    /// (same stage, same order, stopped with its owner). Routine and wait are reused: with a static lambda
+    /// the call allocates nothing once warm. False (and nothing scheduled) when the owner is inactive.
+    /// </summary>
+    public bool StartDelayed<TState>(Behaviour owner, float seconds, Action<TState> action, TState state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (owner.IsDestroyed || !owner.IsActiveAndEnabled) return false;
+        var body = DelayedCall<TState>.Rent(seconds, action, state);
+        Routine routine;
+        if (spare.Count > 0)
+        {
+            routine = spare.Pop();
+            routine.Restart(owner, body);
+        }
+        else routine = new Routine(owner, body) { PooledBody = body };
+        routines.Add(routine);
+        Step(routine);
+        return true;
+    }
+
+    readonly Stack<Routine> spare = new();
 
     public void StopAll(Behaviour owner)
     {
@@ -171,7 +195,20 @@ internal sealed class RoutineScheduler
     void Compact()
     {
         if (!anyEnded) return;
-        routines.RemoveAll(Ended);
+        // In place and in order, as a RemoveAll would; the scheduler's own routines go back for reuse.
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning) routines[kept++] = r;
+            else if (r.PooledBody is { } body)
+            {
+                r.PooledBody = null;
+                body.Recycle();
+                spare.Push(r);
+            }
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         anyEnded = false;
     }
 }

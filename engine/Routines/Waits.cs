@@ -9,7 +9,8 @@ public abstract class YieldInstruction
 /// <summary>Waits a number of seconds of scaled game time: frozen while the time scale is 0.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the routine yields it; the engine's own delayed calls reuse one instance.</summary>
+    public float Seconds { get; internal set; } = seconds;
 }
 
 /// <summary>Waits a number of seconds of real time, whatever the time scale.</summary>

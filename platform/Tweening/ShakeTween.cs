@@ -13,12 +13,14 @@ public sealed class ShakeTween : Tween
 {
     readonly Func<Vector3> getter;
     readonly Action<Vector3, Vector3> apply;
-    readonly Vector3 strength;
-    readonly int vibrato;
-    readonly float randomness;
+    Vector3 strength;
+    int vibrato;
+    float randomness;
     readonly bool fadeOut;
+    // Segment offsets and end fractions: the first `count` entries; kept between replays.
     Vector3[] offsets = [];
     float[] ends = [];
+    int count;
 
     /// <param name="apply">Writes the value: start value and current offset.</param>
     public ShakeTween(object? target, Func<Vector3> getter, Action<Vector3, Vector3> apply, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
@@ -26,43 +28,57 @@ public sealed class ShakeTween : Tween
     {
         this.getter = getter;
         this.apply = apply;
+        this.fadeOut = fadeOut;
+        Set(strength, vibrato, randomness);
+        SetEase(Ease.OutQuad);
+    }
+
+    void Set(Vector3 strength, int vibrato, float randomness)
+    {
         this.strength = strength;
         this.vibrato = Math.Max(1, vibrato);
         this.randomness = Math.Clamp(randomness, 0f, 180f);
-        this.fadeOut = fadeOut;
-        SetEase(Ease.OutQuad);
     }
 
     public Vector3 StartValue { get; private set; }
 
     /// <summary>The offsets the shake passes through, the last one zero.</summary>
-    public IReadOnlyList<Vector3> Offsets => offsets;
+    public IReadOnlyList<Vector3> Offsets => new ArraySegment<Vector3>(offsets, 0, count);
+
+    /// <summary>
+    /// Shakes again from the value found on the next step, with new settings, reusing this tween (kept with
+    /// <see cref="Tween.SetAutoKill"/>(false)): fresh random offsets, nothing allocated once its arrays are large enough.
+    /// </summary>
+    public ShakeTween Replay(float duration, Vector3 strength, int vibrato, float randomness)
+    {
+        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        Set(strength, vibrato, randomness);
+        Replay();
+        return this;
+    }
 
     protected override void Startup()
     {
         StartValue = getter();
         var random = Tweens.Random;
-        int count = Math.Max(2, (int)(vibrato * Duration));
+        count = Math.Max(2, (int)(vibrato * Duration));
+        if (ends.Length < count)
+        {
+            ends = new float[count];
+            offsets = new Vector3[count];
+        }
         float magnitude = strength.Length();
         float decrease = magnitude / count;
-        var durations = new float[count];
         float sum = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            float part = fadeOut ? Duration * (i + 1) / count : Duration / count;
-            durations[i] = part;
-            sum += part;
-        }
-        ends = new float[count];
+        for (int i = 0; i < count; i++) sum += Part(i);
         float acc = 0f;
         for (int i = 0; i < count; i++)
         {
-            acc += sum > 0f ? durations[i] / sum : 1f / count;
+            acc += sum > 0f ? Part(i) / sum : 1f / count;
             ends[i] = acc;
         }
         ends[count - 1] = 1f;
 
-        offsets = new Vector3[count];
         var limit = strength;
         float angle = (float)random.NextDouble() * 360f;
         for (int i = 0; i < count - 1; i++)
@@ -80,10 +96,13 @@ public sealed class ShakeTween : Tween
         offsets[count - 1] = Vector3.Zero;
     }
 
+    /// <summary>Length of segment <paramref name="i"/>: even, or growing towards the end with fade-out.</summary>
+    float Part(int i) => fadeOut ? Duration * (i + 1) / count : Duration / count;
+
     protected override void Apply(float t, float eased)
     {
         int i = 0;
-        while (i < ends.Length - 1 && t > ends[i]) i++;
+        while (i < count - 1 && t > ends[i]) i++;
         float from = i == 0 ? 0f : ends[i - 1];
         float span = ends[i] - from;
         float local = span > 0f ? (t - from) / span : 1f;

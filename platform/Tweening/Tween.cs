@@ -158,6 +158,18 @@ public abstract class Tween
         IsPlaying = true;
     }
 
+    /// <summary>
+    /// Plays a tween kept with <see cref="SetAutoKill"/>(false) again from the start, reading its start
+    /// value anew on its next step, as a fresh tween would: one tween object for a value animated again
+    /// and again, so nothing is allocated. A killed tween stays killed.
+    /// </summary>
+    public void Replay()
+    {
+        if (!IsActive) return;
+        HasStarted = false;
+        Restart();
+    }
+
     /// <summary>Advances by <paramref name="dt"/> seconds of the tween's time; the runner calls this.</summary>
     internal void Step(float dt)
     {

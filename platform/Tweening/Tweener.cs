@@ -45,6 +45,19 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Sends a kept tween (<see cref="Tween.SetAutoKill"/>(false)) from the value it finds on its next step
+    /// to <paramref name="end"/> over <paramref name="duration"/> seconds (see <see cref="Tween.Replay"/>).
+    /// </summary>
+    public Tweener<T> PlayTo(T end, float duration)
+    {
+        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        endSetting = end;
+        EndValue = end;
+        Replay();
+        return this;
+    }
+
     protected override void Startup()
     {
         StartValue = getter();

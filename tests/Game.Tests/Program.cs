@@ -1,49 +1,41 @@
-using System.Diagnostics;
 using System.Globalization;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>
-/// The test assembly's entry point, for checks that need a process of their own: "replay SEED KINDS"
-/// plays one seeded battle and prints the pose hash of every turn, so two processes can be compared.
-/// The test runner never calls it.
+/// The test assembly's entry point, for checks that need processes of their own; the test runner never
+/// calls it. "replay SEED KINDS TROPHIES" plays one seeded battle (KINDS 1: every kind and arena feature)
+/// and prints the pose hash of every turn, then the result, so two processes can be compared.
+/// "soak FIRST COUNT KINDS" plays COUNT seeded battles one after another in one game scene and prints a
+/// line for each.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == "replay")
+        if (args.Length == 4 && args[0] == "replay")
         {
-            int seed = int.Parse(args[1], CultureInfo.InvariantCulture);
-            bool everything = args[2] == "1";
-            using var battle = SeededBattle.Open(seed, everything);
-            var outcome = SeededBattle.PlayOut(battle, seed, maxTurns: 400);
+            int seed = Number(args[1]);
+            using var battle = SeededBattle.Open(seed, everything: args[2] == "1", Number(args[3]));
+            var outcome = SeededBattle.PlayOut(battle, seed, maxTurns: LevelManager.TurnLimit + 1);
             foreach (var hash in outcome.TurnHashes) Console.Out.WriteLine("hash " + hash.ToString("x16", CultureInfo.InvariantCulture));
-            Console.Out.WriteLine($"result turns={outcome.Turns} won={outcome.PlayerWon}");
+            Console.Out.WriteLine($"result turns={outcome.Turns} won={outcome.PlayerWon} limit={outcome.AtTurnLimit}");
             return 0;
         }
         if (args.Length == 4 && args[0] == "soak")
         {
-            int from = int.Parse(args[1], CultureInfo.InvariantCulture), to = int.Parse(args[2], CultureInfo.InvariantCulture);
-            bool everything = args[3] == "1";
-            var clock = Stopwatch.StartNew();
-            double game = 0;
-            foreach (var seed in Enumerable.Range(from, to - from + 1))
+            var seeds = Enumerable.Range(Number(args[1]), Number(args[2]));
+            foreach (var (seed, outcome, errors) in SeededBattle.PlaySeries(seeds, everything: args[3] == "1", SeededBattle.SoakTrophies))
             {
-                using var battle = SeededBattle.Open(seed, everything);
-                try
-                {
-                    var o = SeededBattle.PlayOut(battle, seed, maxTurns: 400);
-                    Console.Error.WriteLine($"seed {seed} turns={o.Turns} won={o.PlayerWon} t={Engine.Time.GameTime:0} h={o.TurnHashes[^1]:x16}");
-                }
-                catch (Exception e) { Console.Error.WriteLine($"seed {seed} FAILED {e.Message[..Math.Min(200, e.Message.Length)]}"); }
-                game += Engine.Time.GameTime;
+                string firstError = errors.Count > 0 ? errors[0].ReplaceLineEndings(" ") : "";
+                Console.Out.WriteLine($"battle {seed} turns={outcome.Turns} limit={outcome.AtTurnLimit} errors={errors.Count} {firstError}");
             }
-            Console.Error.WriteLine($"wall {clock.Elapsed.TotalSeconds:0.0}s game {game:0}s rate {game / clock.Elapsed.TotalSeconds:0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} alloc={GC.GetTotalAllocatedBytes() / 1e6:0}MB pause={GC.GetTotalPauseDuration().TotalSeconds:0.00}s");
             return 0;
         }
-        Console.Error.WriteLine("usage: replay SEED KINDS(0|1)");
+        Console.Error.WriteLine("usage: replay SEED KINDS(0|1) TROPHIES | soak FIRST COUNT KINDS(0|1)");
         return 2;
     }
+
+    static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 }

@@ -91,10 +91,49 @@ public static class Fonts
         return font;
     }
 
+    static readonly Dictionary<uint, Rectangle?> whiteTexels = new();
+
+    /// <summary>
+    /// The middle pixel of the opaque white 3×3 block raylib bakes into the bottom-right corner of a font
+    /// atlas, if this atlas has one: shapes drawn with it share the draw call of the text around them.
+    /// </summary>
+    internal static bool TryWhiteTexel(Font font, out Rectangle texel)
+    {
+        uint id = font.Texture.Id;
+        if (!whiteTexels.TryGetValue(id, out var found))
+        {
+            found = FindWhiteTexel(font.Texture);
+            whiteTexels[id] = found;
+        }
+        texel = found ?? default;
+        return found != null;
+    }
+
+    static Rectangle? FindWhiteTexel(Raylib_cs.Texture2D texture)
+    {
+        if (texture.Id == 0 || texture.Width < 3 || texture.Height < 3) return null;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (int y = texture.Height - 3; y < texture.Height; y++)
+            for (int x = texture.Width - 3; x < texture.Width; x++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+            }
+            return new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Forgets loaded fonts (the window closed).</summary>
     internal static void Reset()
     {
         regular = null;
         bold = null;
+        whiteTexels.Clear();
     }
 }

@@ -21,6 +21,14 @@ internal static unsafe class CanvasPainter
     static readonly Vector2[] Fan = new Vector2[8];
     static Rect? scissor;
 
+    // Untextured quads and raylib's shapes are drawn with a white pixel of the atlas of the font last
+    // used, so a run of panels, fills and labels in one font goes out in one draw call instead of one
+    // per switch between the blank texture and the font.
+    static uint plainTexture;
+    static Rect plainUv = new(0, 0, 1, 1);
+    static Raylib_cs.Texture2D savedShapes;
+    static Rectangle savedShapesRect;
+
     /// <summary>How points of a graphic's space reach raylib's screen.</summary>
     struct Projector
     {
@@ -67,6 +75,10 @@ internal static unsafe class CanvasPainter
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
         var canvases = World.Current.GetSystem<CanvasSystem>().Canvases;
         var camera = Camera.Main;
+        savedShapes = Raylib_cs.Raylib.GetShapesTexture();
+        savedShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        plainTexture = 0;
+        UsePlainFrom(Fonts.Regular);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int c = 0; c < canvases.Count; c++)
@@ -80,6 +92,26 @@ internal static unsafe class CanvasPainter
             }
         }
         SetScissor(null);
+        Raylib_cs.Raylib.SetShapesTexture(savedShapes, savedShapesRect);
+    }
+
+    /// <summary>Takes the font's white pixel for plain quads and shapes; without one, the blank texture.</summary>
+    static void UsePlainFrom(Font font)
+    {
+        if (font.Texture.Id == plainTexture) return;
+        if (Fonts.TryWhiteTexel(font, out var texel))
+        {
+            plainTexture = font.Texture.Id;
+            float w = font.Texture.Width, h = font.Texture.Height;
+            // The pixel's centre: every corner samples it, so filtering finds pure white.
+            plainUv = new Rect((texel.X + 0.5f) / w, (texel.Y + 0.5f) / h, 0f, 0f);
+            Raylib_cs.Raylib.SetShapesTexture(font.Texture, texel);
+        }
+        else if (plainTexture == 0)
+        {
+            plainTexture = Rlgl.GetTextureIdDefault();
+            plainUv = new Rect(0, 0, 1, 1);
+        }
     }
 
     static void Paint(Canvas canvas, Camera? camera)
@@ -121,7 +153,7 @@ internal static unsafe class CanvasPainter
         var sprite = image.ActiveSprite;
         if (sprite != null && image.PreserveAspect && image.Type is ImageType.Simple or ImageType.Filled) local = FitAspect(local, sprite.Rect.Size);
         var texture = sprite?.Texture;
-        var uv = SpriteUv(sprite);
+        var uv = texture == null ? plainUv : SpriteUv(sprite);
 
         if (image.Type == ImageType.Filled && image.FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
         {
@@ -168,7 +200,7 @@ internal static unsafe class CanvasPainter
         var local = raw.RectTransform.Rect;
         var uvRect = raw.UvRect;
         // Texture rows run from the top, fractions of the UV rectangle from the bottom.
-        var uv = new Rect(uvRect.X, 1f - uvRect.YMax, uvRect.Width, uvRect.Height);
+        var uv = raw.Texture == null ? plainUv : new Rect(uvRect.X, 1f - uvRect.YMax, uvRect.Width, uvRect.Height);
         Quad(projector, raw.Texture, local, uv, local, color);
     }
 
@@ -207,19 +239,21 @@ internal static unsafe class CanvasPainter
         var origin = projector.Map(Vector2.Zero);
         float scale = Vector2.Distance(projector.Map(Vector2.UnitX), origin);
         if (scale <= 1e-4f) return;
-        float fontSize = text.FontSize * scale;
+        int drawnSize = text.DrawnFontSize;
+        float fontSize = drawnSize * scale;
         float lineHeight = layout.LineHeight;
         float total = visible * lineHeight;
         float alignH = TextAnchorMath.Horizontal(text.Alignment);
         float alignV = TextAnchorMath.FromTop(text.Alignment);
         float top = rect.YMax - (rect.Height - total) * alignV;
         var font = Fonts.Get(text.IsBold);
+        UsePlainFrom(font);
         float spacing = Fonts.Spacing(fontSize);
         var chars = layout.Chars;
         var colors = layout.Colors;
         var lines = layout.Lines;
         // Glyphs hang from the top of their line, centred in the line's extra height.
-        float pad = (lineHeight - text.FontSize) * 0.5f;
+        float pad = (lineHeight - drawnSize) * 0.5f;
         for (int l = 0; l < visible; l++)
         {
             var line = lines[l];
@@ -235,7 +269,7 @@ internal static unsafe class CanvasPainter
                 if (projector.TryMap(new Vector2(runX, y), out var pos))
                 {
                     var drawColor = runColor.A < 0f ? color : new EngineColor(runColor.R, runColor.G, runColor.B, runColor.A * color.A);
-                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, text.FontSize, text.IsBold);
+                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, drawnSize, text.IsBold);
                 }
                 start = runEnd;
             }
@@ -291,7 +325,7 @@ internal static unsafe class CanvasPainter
 
     static uint Begin(Texture2D? texture, int vertices)
     {
-        uint id = texture != null ? GpuTextures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        uint id = texture != null ? GpuTextures.Get(texture).Id : plainTexture;
         // As raylib draws its own shapes: texture first, then quads, each triangle as a quad whose
         // last corner repeats (batches start in quad mode, so the texture stays bound).
         Rlgl.CheckRenderBatchLimit(vertices / 3 * 4 + 4);

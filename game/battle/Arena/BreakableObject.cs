@@ -77,7 +77,6 @@ public sealed class BreakableObject : Behaviour, ICollisionEnterHandler
     void SpawnEffect(string template, Quaternion rotation)
     {
         if (string.IsNullOrEmpty(template)) return;
-        var effect = Templates.Instantiate(template, Transform.Position, rotation);
-        if (effect != null) EngineObject.Destroy(effect, EffectSeconds);
+        EffectPool.Current.Spawn(template, Transform.Position, rotation, EffectSeconds);
     }
 }

@@ -21,7 +21,9 @@ public sealed class CameraShake : Behaviour
     public float shakeTimerTotal;
     public Quaternion originalRotation = Quaternion.Identity;
 
-    Tween? shakeSequence;
+    // One shake and one turn back, kept and replayed: a shake on every impact allocates nothing.
+    ShakeTween? shake;
+    Tweener<Quaternion>? turnBack;
 
     protected override void Awake()
     {
@@ -33,17 +35,26 @@ public sealed class CameraShake : Behaviour
     public void MediumShake() => Preset(0.3f, new Vector3(1f, 1f, 0f), 10, 30f);
     public void LightShake() => Preset(0.2f, new Vector3(1f, 1f, 0f), 5, 20f);
 
-    /// <summary>True while a preset shake (or its return) runs.</summary>
-    public bool IsShaking => shakeSequence is { IsActive: true };
+    /// <summary>True while a preset shake runs.</summary>
+    public bool IsShaking => shake is { IsActive: true, IsPlaying: true, IsComplete: false };
 
     /// <summary>Replaces a running shake at once; when this one completes the rig turns back by the shortest way.</summary>
     void Preset(float duration, Vector3 strength, int vibrato, float randomness)
     {
-        shakeSequence?.Kill();
-        var sequence = Tweens.Sequence();
-        sequence.Append(Transform.TweenShakeRotation(duration, strength, vibrato, randomness, fadeOut: true));
-        sequence.OnComplete(() => Transform.TweenLocalRotateQuaternion(originalRotation, ReturnSeconds));
-        shakeSequence = sequence;
+        turnBack?.Pause();
+        if (shake is { IsActive: true })
+        {
+            shake.Replay(duration, strength, vibrato, randomness);
+            return;
+        }
+        shake = Transform.TweenShakeRotation(duration, strength, vibrato, randomness, fadeOut: true);
+        shake.SetAutoKill(false).OnComplete(TurnBack);
+    }
+
+    void TurnBack()
+    {
+        if (turnBack is { IsActive: true }) turnBack.PlayTo(originalRotation, ReturnSeconds);
+        else turnBack = (Tweener<Quaternion>)Transform.TweenLocalRotateQuaternion(originalRotation, ReturnSeconds).SetAutoKill(false);
     }
 
     /// <summary>A noise shake of <paramref name="intensity"/> for <paramref name="time"/> seconds.</summary>

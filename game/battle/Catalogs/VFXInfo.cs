@@ -3,7 +3,7 @@ using Engine;
 using Engine.Scenes;
 using SharedServices;
 
-/// <summary>Effect templates (by path) and their spawners; every spawned effect is destroyed 2 s later.</summary>
+/// <summary>Effect templates (by path) and their spawners; a spawned effect ends 2 s later at most, and is kept for the next spawn (<see cref="EffectPool"/>).</summary>
 public sealed class VFXInfo : IGameService
 {
     public const float Lifetime = 2f;
@@ -38,9 +38,5 @@ public sealed class VFXInfo : IGameService
     static Quaternion Look(Vector3 direction) =>
         direction.LengthSquared() < 1e-12f ? Quaternion.Identity : Euler.LookRotation(direction, Vector3.UnitY);
 
-    static void Spawn(string template, Vector3 position, Quaternion rotation)
-    {
-        var effect = Templates.Instantiate(template, position, rotation);
-        if (effect != null) EngineObject.Destroy(effect, Lifetime);
-    }
+    static void Spawn(string template, Vector3 position, Quaternion rotation) => EffectPool.Current.Spawn(template, position, rotation, Lifetime);
 }

@@ -42,7 +42,7 @@ public static class ArenaBuilder
             area.IsTrigger = true;
             slot.AddComponent<Dropzone>();
             // Seen on the army screen only: the slots are hidden during a battle.
-            var marker = MeshRenderer.Create("Slot Marker", PrimitiveMesh.Cylinder, Color.Lerp(Palette.Floor, Palette.Player, 0.22f), slot.Transform);
+            var marker = MeshRenderer.Create("Slot Marker", PrimitiveMesh.Cylinder, Color.Hex("#B9CDEE"), slot.Transform);
             marker.Unlit = true;
             marker.Transform.LocalPosition = new Vector3(0, -PieceTemplates.StandHeight + 0.012f, 0);
             marker.Transform.LocalScale = new Vector3(1.5f, 0.01f, 1.5f);

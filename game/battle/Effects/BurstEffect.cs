@@ -4,7 +4,8 @@ using Engine.Rendering;
 
 /// <summary>
 /// A short burst of flat-coloured bits flying out from the effect's position and shrinking away,
-/// plus an expanding ring on the ground. Runs in scaled time, so it freezes with the game.
+/// plus an expanding ring on the ground. Runs in scaled time, so it freezes with the game. Switched on
+/// again (the effect pool reuses it), it plays anew from its new position.
 /// </summary>
 public sealed class BurstEffect : Behaviour
 {
@@ -16,29 +17,53 @@ public sealed class BurstEffect : Behaviour
     public float RingRadius = 0.9f;
     public bool Upward = true;
 
-    readonly List<(Transform bit, Vector3 velocity)> bits = new();
+    readonly List<Transform> bits = new();
+    readonly List<Vector3> velocities = new();
     Transform? ring;
+    Random? random;
     float age;
 
     protected override void Start()
     {
-        var random = new Random((int)(InstanceId & 0x7fffffff));
+        random = new Random((int)(InstanceId & 0x7fffffff));
         for (int i = 0; i < Bits; i++)
         {
             var bit = MeshRenderer.Create("bit", PrimitiveMesh.Cube, Color, Transform);
             bit.Unlit = true;
-            bit.Transform.LocalScale = new Vector3(Size);
-            float angle = (i + (float)random.NextDouble() * 0.5f) / Bits * MathF.Tau;
-            var direction = new Vector3(MathF.Cos(angle), Upward ? 0.6f + (float)random.NextDouble() : 0.1f, MathF.Sin(angle));
-            bits.Add((bit.Transform, Vector3.Normalize(direction) * Speed * (0.7f + 0.6f * (float)random.NextDouble())));
+            bits.Add(bit.Transform);
+            velocities.Add(Vector3.Zero);
         }
         if (RingRadius > 0f)
         {
             var r = MeshRenderer.Create("ring", PrimitiveMesh.Cylinder, Color.WithAlpha(0.5f), Transform);
             r.Unlit = true;
             ring = r.Transform;
+        }
+        Restart();
+    }
+
+    protected override void OnEnable()
+    {
+        // The first play starts from Start, once the parts exist.
+        if (random != null) Restart();
+    }
+
+    void Restart()
+    {
+        age = 0f;
+        for (int i = 0; i < bits.Count; i++)
+        {
+            var bit = bits[i];
+            bit.LocalPosition = Vector3.Zero;
+            bit.LocalScale = new Vector3(Size);
+            float angle = (i + (float)random!.NextDouble() * 0.5f) / Bits * MathF.Tau;
+            var direction = new Vector3(MathF.Cos(angle), Upward ? 0.6f + (float)random.NextDouble() : 0.1f, MathF.Sin(angle));
+            velocities[i] = Vector3.Normalize(direction) * Speed * (0.7f + 0.6f * (float)random.NextDouble());
+        }
+        if (ring != null)
+        {
             ring.Position = new Vector3(Transform.Position.X, 0.02f, Transform.Position.Z);
-            ring.Rotation = System.Numerics.Quaternion.Identity;
+            ring.Rotation = Quaternion.Identity;
             ring.LocalScale = new Vector3(0.1f, 0.01f, 0.1f);
         }
     }
@@ -47,9 +72,10 @@ public sealed class BurstEffect : Behaviour
     {
         age += Time.DeltaTime;
         float k = Math.Clamp(age / Life, 0f, 1f);
-        foreach (var (bit, velocity) in bits)
+        for (int i = 0; i < bits.Count; i++)
         {
-            bit.Position += velocity * Time.DeltaTime;
+            var bit = bits[i];
+            bit.Position += velocities[i] * Time.DeltaTime;
             bit.LocalScale = new Vector3(Size * (1f - k));
         }
         if (ring != null)

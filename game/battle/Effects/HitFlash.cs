@@ -16,12 +16,15 @@ public sealed class HitFlash : Behaviour
         body?.GameObject.GetComponentsInChildren(parts, includeInactive: true);
     }
 
+    // One fade, kept and replayed on every hit.
+    Tweener<float>? fade;
+
     public void Flash()
     {
-        this.KillTweens();
         strength = 0.85f;
         Apply();
-        Tweens.To(() => strength, v => { strength = v; Apply(); }, 0f, Seconds).SetEase(Ease.OutQuad).SetTarget(this);
+        if (fade is { IsActive: true }) fade.PlayTo(0f, Seconds);
+        else fade = (Tweener<float>)Tweens.To(() => strength, v => { strength = v; Apply(); }, 0f, Seconds).SetEase(Ease.OutQuad).SetTarget(this).SetAutoKill(false);
     }
 
     void Apply()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Routines;
+using Engine.Logging;
 using Engine.Storage;
 using Trevik.QZT.FeedbackHaptic;
 
@@ -26,7 +27,12 @@ public sealed partial class LevelManager
         }
         if (!ftue) fightCanvas?.EnemyKilled(damage);
         if (numEnemies > 0 || ftue || battleDecided) return false;
+        Victory();
+        return true;
+    }
 
+    void Victory()
+    {
         battleDecided = true;
         Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT, 0) + TrophiesPerWin);
         Prefs.Save();
@@ -35,7 +41,6 @@ public sealed partial class LevelManager
         resultCanvas?.WinScreen(TrophiesPerWin);
         fightCanvas?.HideView();
         ClearTurnScreens();
-        return true;
     }
 
     public bool allyDie(int damage)
@@ -48,14 +53,52 @@ public sealed partial class LevelManager
         }
         if (!ftue) fightCanvas?.PlayerKilled(damage);
         if (numAllies > 0 || battleDecided) return false;
+        Defeat();
+        return true;
+    }
 
+    void Defeat()
+    {
         battleDecided = true;
         aEvents?.EndRound(COMPLETION_STATUS.FAIL);
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.LoseScreen();
         fightCanvas?.HideView();
         ClearTurnScreens();
-        return true;
+    }
+
+    /// <summary>
+    /// Turns a battle may last. Walls and magnets can leave the last pieces where no launch reaches the
+    /// other side; at the close of this turn the battle ends on the hit points left instead.
+    /// </summary>
+    public const int TurnLimit = 100;
+
+    /// <summary>Turns closed in the running battle.</summary>
+    public int turnsPlayed { get; internal set; }
+
+    /// <summary>Hit points each side started the battle with, for the share left at the turn limit.</summary>
+    int playerStartHp, enemyStartHp;
+
+    /// <summary>
+    /// The battle reached <see cref="TurnLimit"/>: the side with the larger share of its starting hit
+    /// points left wins, as the team bars show it; an equal share is a defeat (trophies come only from a win).
+    /// </summary>
+    void EndAtTurnLimit()
+    {
+        float playerShare = HpShareLeft(isEnemy: false, playerStartHp);
+        float enemyShare = HpShareLeft(isEnemy: true, enemyStartHp);
+        bool won = playerShare > enemyShare;
+        EngineLog.Log(FormattableString.Invariant($"turn limit of {TurnLimit} reached: share of hit points left {playerShare:0.000} against {enemyShare:0.000}, {(won ? "victory" : "defeat")}"));
+        if (won) Victory();
+        else Defeat();
+    }
+
+    float HpShareLeft(bool isEnemy, int startHp)
+    {
+        float left = 0f;
+        foreach (var piece in allPieces)
+            if (EngineObject.IsAlive(piece) && !piece.IsDead && piece.CompareTag(PlayerPiece.EnemyTag) == isEnemy) left += MathF.Max(piece.characterHp, 0f);
+        return startHp > 0 ? left / startHp : 0f;
     }
 
     /// <summary>Nothing of the turn shows through a result: banner and prompt go, and the player can no longer aim.</summary>

@@ -7,14 +7,33 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Storage;
 using SharedServices;
+using Trevik.InGame.Editor;
 
 /// <summary>
 /// The battle flow: starts battles, hands the turn back and forth, closes a turn once every piece has
 /// rested for three frames, updates the arena between turns, and (in LevelManager.End) decides the
-/// battle's end.
+/// battle's end. Its turn timings are tuned live by staff in the in-game editor ("Turn timings").
 /// </summary>
+[ExposeClass]
 public sealed partial class LevelManager : Behaviour
 {
+    public const string Tuning = "Turn timings";
+
+    /// <summary>Game seconds between a turn closing and the next one opening.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 5)]
+    public static float TurnPauseSeconds = 1f;
+
+    /// <summary>The same pause when a swallower spits a piece out.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float SpitPauseSeconds = 3f;
+
+    /// <summary>The computer waits between these two game-second counts before it plays.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMinSeconds = 1f;
+
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMaxSeconds = 3.5f;
+
     public static LevelManager? Instance { get; private set; }
 
     public GameController gameController = null!;
@@ -135,6 +154,7 @@ public sealed partial class LevelManager : Behaviour
         StopAllRoutines();
         battleNumber++;
         battleDecided = false;
+        turnsPlayed = 0;
         endOfTurn = true;
         watchArmed = false;
         Time.TimeScale = 1f;
@@ -297,10 +317,20 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>A piece was launched: watch the pieces until they all rest.</summary>
     public void ChooseNextPieces() => StartRoutine(InitializeNextPieces());
 
+    // The waits of the turn routines, made once: a turn allocates only its routines.
+    static readonly WaitForSeconds OpeningPause = new(0.01f);
+    // The two turn-end pauses follow their tunable lengths: made again only when a length changes.
+    static WaitForSeconds TurnEndPause = new(TurnPauseSeconds);
+    static WaitForSeconds SpitPause = new(SpitPauseSeconds);
+
+    static WaitForSeconds Pause(ref WaitForSeconds kept, float seconds) => kept.Seconds == seconds ? kept : kept = new WaitForSeconds(seconds);
+    WaitUntil? untilTurnClosed, untilSpeedFilled;
+    readonly List<DecayingElement> decayingPass = new();
+
     IEnumerator InitializeNextPieces()
     {
         int battle = battleNumber;
-        yield return new WaitForSeconds(0.01f);
+        yield return OpeningPause;
         if (allPieces.Count == 0) RefillPieces();
         endOfTurn = false;
         // The launch acts in the next physics step: a turn is not watched before that step has run,
@@ -308,9 +338,9 @@ public sealed partial class LevelManager : Behaviour
         yield return WaitForFixedUpdate.Instance;
         watchArmed = true;
         watchStartedAt = Time.GameTime;
-        yield return new WaitUntil(() => endOfTurn);
+        yield return untilTurnClosed ??= new WaitUntil(() => endOfTurn);
         if (battle != battleNumber) yield break;
-        yield return new WaitUntil(() => speedFilled);
+        yield return untilSpeedFilled ??= new WaitUntil(() => speedFilled);
         UpdateAllPiecesSpeedBars();
         if (!gameController.isSameTurnMode) yield break;
         // Same-turn mode: once every piece rests the round is over; the next pair is marked and the
@@ -326,7 +356,8 @@ public sealed partial class LevelManager : Behaviour
     /// rest (pressed against a moving obstacle, say) would otherwise hold the battle for ever; past this
     /// time every piece is stopped and the turn closes.
     /// </summary>
-    public const float MaxTurnSeconds = 20f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 5, Max = 60)]
+    public static float MaxTurnSeconds = 20f;
 
     float watchStartedAt;
 
@@ -369,6 +400,13 @@ public sealed partial class LevelManager : Behaviour
             piece.selectedPiece = false;
             if (piece.IsActiveAndEnabled) piece.Capsule.IsTrigger = false;
         }
+        turnsPlayed++;
+        // The last turn a battle may take closes without handing over: the result is decided now.
+        if (!ftue && !battleDecided && turnsPlayed >= TurnLimit)
+        {
+            EndAtTurnLimit();
+            return;
+        }
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         StartRoutine(waitTurn());
     }
@@ -390,7 +428,10 @@ public sealed partial class LevelManager : Behaviour
         foreach (var wall in allMovables)
             if (EngineObject.IsAlive(wall)) wall.Move();
         // Elements that expire leave the list during the pass: walk a copy so each one ages once.
-        foreach (var element in decaying.ToArray()) element.PassTurn();
+        decayingPass.Clear();
+        decayingPass.AddRange(decaying);
+        foreach (var element in decayingPass) element.PassTurn();
+        decayingPass.Clear();
         bool spitting = false;
         foreach (var piece in allPieces)
         {
@@ -399,7 +440,7 @@ public sealed partial class LevelManager : Behaviour
         }
         trajectory?.StopTrajectory();
 
-        yield return new WaitForSeconds(spitting ? 3f : 1f);
+        yield return spitting ? Pause(ref SpitPause, SpitPauseSeconds) : Pause(ref TurnEndPause, TurnPauseSeconds);
         // The battle may have been decided during the pause (a final hit counts its death late).
         if (battleDecided) yield break;
 
@@ -416,7 +457,7 @@ public sealed partial class LevelManager : Behaviour
 
     IEnumerator ActivateTurn()
     {
-        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
+        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
         yield return new WaitForSeconds(wait);
         if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }
@@ -441,6 +482,8 @@ public sealed partial class LevelManager : Behaviour
             if (piece.CompareTag(PlayerPiece.EnemyTag)) enemyHp += hp;
             else allyHp += hp;
         }
+        playerStartHp = allyHp;
+        enemyStartHp = enemyHp;
         fightCanvas?.ShowView();
         foreach (var go in GameObject.FindGameObjectsWithTag(PlayerPiece.PlayerTag)) EngineLog.Log($"numAllies :: {go}");
         fightCanvas?.SetPlayerValues(allyHp, allies, trophies);

@@ -8,6 +8,8 @@ using Trevik.Tools.Class;
 /// <summary>
 /// Plays the computer's side: picks a shooter and a target at random and launches straight at the
 /// target, or, with a chance that falls as the player's trophies rise, in a crude fallback direction.
+/// An aimed launch that walls would stop gives way to one that reaches a player's piece (another pair
+/// with a clear line, or a shot off the walls), so a battle never stalls on shots into a wall.
 /// </summary>
 public sealed class IaController : IGameService
 {
@@ -54,6 +56,10 @@ public sealed class IaController : IGameService
     /// <summary>Chance that a launch goes straight at its target: 0.5 at 0 trophies, 1 from 100 on.</summary>
     public static float Skill(int trophies) => MathF.Min(trophies, 100) / 200f + 0.5f;
 
+    // Reused by every turn: the pieces that are in the arena (not held by a Swallower).
+    readonly List<PlayerPiece> freeTargets = new();
+    readonly List<PlayerPiece> freeShooters = new();
+
     public void AITurn()
     {
         // Pieces that died or were removed since the lists were made are dropped first, so a turn that
@@ -65,15 +71,13 @@ public sealed class IaController : IGameService
         // A piece held by a Swallower is out of the arena: it neither shoots nor is aimed at.
         // When every piece of a side is held the turn still has to be played, or it would never close: a
         // held shooter's launch moves nothing, and a held target is replaced by the arena's centre.
-        var targets = player.FindAll(static p => !p.IsSwallowed);
-        var shooters = bots.FindAll(static p => !p.IsSwallowed);
-        if (targets.Count == 0) targets = player;
-        if (shooters.Count == 0) shooters = bots;
+        var targets = InArena(player, freeTargets);
+        var shooters = InArena(bots, freeShooters);
         var target = Draw(targets)!;
-        piece = Draw(shooters)!;
+        var shooter = Draw(shooters)!;
         atacker = Draw(player)!;
 
-        var from = piece.Transform.Position;
+        var from = shooter.Transform.Position;
         var aimPoint = target.IsSwallowed ? Vector3.Zero with { Y = from.Y } : target.Transform.Position;
         var toTarget = aimPoint - from;
         // The ray only feeds a trace line: it is cast only when plain lines are kept.
@@ -84,15 +88,27 @@ public sealed class IaController : IGameService
         Vector3 direction;
         if (RandomUtils.RandomBool(Skill(SaveSettings.checkTrophy())))
         {
-            direction = toTarget;
+            // An aimed shot that the walls would stop is traded for one that reaches a player's piece.
+            direction = target.IsSwallowed ? toTarget : ShotFinder.Aim(ref shooter, ref target, shooters, targets, PlayerPiece.PlayerTag);
+            if (!target.IsSwallowed) aimPoint = target.Transform.Position;
         }
         else
         {
             EngineLog.Log("Random");
             direction = new Vector3(GlobalRandom.Range(-1, 1), 0f, GlobalRandom.Range(-1, 1));
         }
-        piece.Transform.LookAt(aimPoint);
-        piece.IaMovement(SafeNormalize(direction), defense: false);
+        piece = shooter;
+        shooter.Transform.LookAt(aimPoint);
+        shooter.IaMovement(SafeNormalize(direction), defense: false);
+    }
+
+    /// <summary>The pieces of <paramref name="side"/> not held by a Swallower, or the whole side when every one is held.</summary>
+    static List<PlayerPiece> InArena(List<PlayerPiece> side, List<PlayerPiece> into)
+    {
+        into.Clear();
+        foreach (var p in side)
+            if (!p.IsSwallowed) into.Add(p);
+        return into.Count > 0 ? into : side;
     }
 
     public void InitializeNextPiece(bool isEnemy)

@@ -47,7 +47,7 @@ public sealed class Fighter : PlayerPiece
                 rb.Velocity = Vector3.Zero;
                 pullingEffect = 0;
                 rb.IsKinematic = true;
-                StartRoutine(ReleaseFromPuller(otherPiece));
+                StartDelayed(0.05f, static s => s.fighter.ReleaseFromPuller(s.puller), (fighter: this, puller: otherPiece));
             }
         }
         else if (other.CompareTag(WallTag))
@@ -82,9 +82,8 @@ public sealed class Fighter : PlayerPiece
         return reflected;
     }
 
-    IEnumerator ReleaseFromPuller(PlayerPiece puller)
+    void ReleaseFromPuller(PlayerPiece puller)
     {
-        yield return new WaitForSeconds(0.05f);
         pullingEffect = 0;
         // A Swallower may have taken either piece in the meantime: a held piece stays kinematic.
         bool pullerFree = EngineObject.IsAlive(puller) && !puller.IsSwallowed;

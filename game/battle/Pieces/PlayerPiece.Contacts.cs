@@ -61,26 +61,14 @@ public partial class PlayerPiece
     protected void RememberCollided(GameObject other)
     {
         lastCollided.Add(other);
-        StartRoutine(ForgetCollided(other));
-    }
-
-    IEnumerator ForgetCollided(GameObject other)
-    {
-        yield return new WaitForSeconds(0.5f);
-        lastCollided.Remove(other);
+        StartDelayed(0.5f, static s => s.piece.lastCollided.Remove(s.other), (piece: this, other));
     }
 
     /// <summary>Switches the capsule off for 0.025 s so the pieces separate.</summary>
     protected void PauseCapsule()
     {
         Capsule.Enabled = false;
-        StartRoutine(ResumeCapsule());
-    }
-
-    IEnumerator ResumeCapsule()
-    {
-        yield return new WaitForSeconds(0.025f);
-        Capsule.Enabled = true;
+        StartDelayed(0.025f, static piece => piece.Capsule.Enabled = true, this);
     }
 
     /// <summary>The hitter's damage goes to a piece of the other side, only while the hitter's side has the turn.</summary>
@@ -130,14 +118,13 @@ public partial class PlayerPiece
     {
         rb.Velocity = Vector3.Zero;
         pullingEffect = 0;
-        StartRoutine(HoldAgainstPuller(puller, Time.DeltaTime));
+        StartDelayed(Time.DeltaTime, static s => s.piece.HoldAgainstPuller(s.puller), (piece: this, puller));
     }
 
-    IEnumerator HoldAgainstPuller(PlayerPiece puller, float delay)
+    void HoldAgainstPuller(PlayerPiece puller)
     {
-        yield return new WaitForSeconds(delay);
         // A piece that a Swallower took in the meantime stays held.
-        if (IsSwallowed) yield break;
+        if (IsSwallowed) return;
         rb.IsKinematic = true;
         rb.Velocity = Vector3.Zero;
         if (EngineObject.IsAlive(puller) && !puller.IsSwallowed) puller.rb.IsKinematic = false;

@@ -56,7 +56,7 @@ public sealed class Swallower : PlayerPiece, ISwallower
         {
             rb.Velocity = Vector3.Zero;
             pullingEffect = 0;
-            StartRoutine(HoldAgainst(other, Time.DeltaTime));
+            StartDelayed(Time.DeltaTime, static s => s.swallower.HoldAgainst(s.puller), (swallower: this, puller: other));
         }
     }
 
@@ -71,9 +71,8 @@ public sealed class Swallower : PlayerPiece, ISwallower
         ShowFull(true);
     }
 
-    IEnumerator HoldAgainst(PlayerPiece puller, float delay)
+    void HoldAgainst(PlayerPiece puller)
     {
-        yield return new WaitForSeconds(delay);
         // A swallowed Puller stays held: made dynamic out of the arena it would fall for ever.
         bool pullerFree = EngineObject.IsAlive(puller) && !puller.IsSwallowed;
         if (pullerFree) puller.rb.IsKinematic = true;

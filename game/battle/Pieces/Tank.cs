@@ -57,7 +57,8 @@ public sealed class Tank : PlayerPiece
                 lvlManager.vfxInfo.HitVfx(contact.Point, new Vector3(-90, 0, 0));
                 rb.Velocity = lastVelocity;
                 // The Tank keeps its speed through the wall: the pair stops colliding while the wall is remembered.
-                StartRoutine(PassThrough(col.Collider));
+                Physics.IgnoreCollision(Capsule, col.Collider, true);
+                StartDelayed(0.5f, static s => s.tank.EndPassThrough(s.wall), (tank: this, wall: col.Collider));
             }
             else WallRebound(col);
         }
@@ -76,10 +77,8 @@ public sealed class Tank : PlayerPiece
         }
     }
 
-    IEnumerator PassThrough(Collider wall)
+    void EndPassThrough(Collider wall)
     {
-        Physics.IgnoreCollision(Capsule, wall, true);
-        yield return new WaitForSeconds(0.5f);
         if (EngineObject.IsAlive(wall)) Physics.IgnoreCollision(Capsule, wall, false);
     }
 

@@ -32,9 +32,19 @@ public sealed class BarFill : Behaviour
         }
     }
 
-    /// <summary>Tweens the fill to <paramref name="target"/>; <c>bar.KillTweens()</c> stops it.</summary>
-    public Tween TweenFill(float target, float seconds) =>
-        Tweens.To(() => FillAmount, v => FillAmount = v, target, seconds).SetEase(Ease.Linear).SetTarget(this);
+    // One fill tween, kept and replayed: hits move the bars without allocating.
+    Tweener<float>? fillTween;
+
+    /// <summary>Tweens the fill to <paramref name="target"/> from where it is; <see cref="StopFill"/> stops it there.</summary>
+    public Tween TweenFill(float target, float seconds)
+    {
+        if (fillTween is { IsActive: true }) return fillTween.PlayTo(target, seconds);
+        fillTween = (Tweener<float>)Tweens.To(() => FillAmount, v => FillAmount = v, target, seconds).SetEase(Ease.Linear).SetTarget(this).SetAutoKill(false);
+        return fillTween;
+    }
+
+    /// <summary>Stops a running <see cref="TweenFill"/> where it is.</summary>
+    public void StopFill() => fillTween?.Pause();
 
     protected override void Awake() => Apply();
 

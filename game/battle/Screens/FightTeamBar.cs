@@ -35,14 +35,17 @@ public sealed class FightTeamBar : Behaviour
         }
     }
 
+    Tweener<float>? hitTrail;
+
     public void Damaged(float damage)
     {
         currentHp -= damage;
-        hitBar.KillTweens();
         // A bar that was never set up (the tutorial's) has no total: it shows empty rather than NaN.
         float share = totalHp > 0f ? currentHp / totalHp : 0f;
         hpBar.FillAmount = share;
-        hitBar.TweenFillAmount(share, HitTrailSeconds);
+        // One trail tween, kept and replayed on every hit.
+        if (hitTrail is { IsActive: true }) hitTrail.PlayTo(share, HitTrailSeconds);
+        else hitTrail = (Tweener<float>)hitBar.TweenFillAmount(share, HitTrailSeconds).SetAutoKill(false);
     }
 
     public void KillUnit()

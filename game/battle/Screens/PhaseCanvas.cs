@@ -45,7 +45,7 @@ public sealed class PhaseCanvas : Behaviour
         shownBanner = shown;
         shownFor = 0f;
         Animate();
-        Util.CallDelay(this, BannerSeconds, () => shown.SetActive(false));
+        StartDelayed(BannerSeconds, static banner => banner.SetActive(false), shown);
     }
 
     protected override void Update()

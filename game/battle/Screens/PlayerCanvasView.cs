@@ -28,8 +28,8 @@ public sealed class PlayerCanvasView : Behaviour
     public void UpdateHpBar(float currAmount)
     {
         currentHp = currAmount;
-        hitBar.KillTweens();
-        barFill.KillTweens();
+        hitBar.StopFill();
+        barFill.StopFill();
         barFill.FillAmount = Share(currAmount);
         hitBar.TweenFill(Share(currAmount), HitTrailSeconds);
     }
@@ -41,13 +41,13 @@ public sealed class PlayerCanvasView : Behaviour
 
     public void DamagePreview(float damage)
     {
-        barFill.KillTweens();
+        barFill.StopFill();
         barFill.TweenFill(Share(currentHp - damage), PreviewSeconds);
     }
 
     public void StopDamagePreview()
     {
-        barFill.KillTweens();
+        barFill.StopFill();
         barFill.TweenFill(Share(currentHp), PreviewBackSeconds);
     }
 

@@ -26,13 +26,20 @@ public sealed class SelectPieceCanvas : Behaviour
         beingDisplayed = false;
     }
 
+    // The fade and the pop, kept and replayed at every turn.
+    Tweener<float>? fade;
+    Tweener<Vector3>? pop;
+
     /// <summary>The prompt's "In" and "Back" looks: a fade with a pop or a shrink.</summary>
     void Play(float seconds, Ease ease, float to)
     {
-        group.KillTweens();
-        panel.Transform.KillTweens();
-        group.TweenFade(to, seconds).SetEase(ease);
         float scale = 0.6f + 0.4f * to;
-        panel.Transform.TweenScale(new Vector3(scale, scale, 1f), seconds).SetEase(ease);
+        var size = new Vector3(scale, scale, 1f);
+        if (fade is { IsActive: true }) fade.PlayTo(to, seconds);
+        else fade = (Tweener<float>)group.TweenFade(to, seconds).SetAutoKill(false);
+        if (pop is { IsActive: true }) pop.PlayTo(size, seconds);
+        else pop = (Tweener<Vector3>)panel.Transform.TweenScale(size, seconds).SetAutoKill(false);
+        fade.SetEase(ease);
+        pop.SetEase(ease);
     }
 }

@@ -20,6 +20,6 @@ public sealed class UnitIndicator : Behaviour
     public void Hide()
     {
         if (look != null) look.Enabled = false;
-        if (GameObject.ActiveInHierarchy) Util.CallDelay(this, HideDelaySeconds, () => GameObject.SetActive(false));
+        if (GameObject.ActiveInHierarchy) StartDelayed(HideDelaySeconds, static indicator => indicator.GameObject.SetActive(false), this);
     }
 }

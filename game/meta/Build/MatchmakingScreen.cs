@@ -7,7 +7,7 @@ public static class MatchmakingScreen
 {
     public static OpponentsCanvasView Build(MenuArt art)
     {
-        var canvas = UIObjects.CreateCanvas("Matchmaking Canvas", sortingOrder: 25);
+        var canvas = MenuScene.PortraitCanvas("Matchmaking Canvas", sortingOrder: 25);
         var root = canvas.Transform;
         var opponents = canvas.GameObject.AddComponent<OpponentsCanvasView>();
         var view = MenuKit.Layer("View", root);

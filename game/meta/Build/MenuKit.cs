@@ -43,6 +43,8 @@ public static class MenuKit
         float textWidth = size.X - 40f - (icon != null ? iconSize + 16f : 0f);
         float textX = icon != null ? (iconSize + 16f) * 0.5f : 0f;
         var text = UiKit.Label("Label", faceImage.Transform, label, fontSize, MenuPalette.Text, new Vector2(0.5f), new Vector2(textWidth, size.Y), new Vector2(textX, 2f));
+        // A label too long for its button gets a smaller font rather than a second line.
+        while (text.FontSize > 20 && text.PreferredWidth > textWidth) text.FontSize -= 2;
         if (icon != null)
         {
             float labelHalf = MathF.Min(textWidth, text.PreferredWidth) * 0.5f;

@@ -29,7 +29,7 @@ public static class MenuScene
         var table = homeObject.AddComponent<RoadRewardsController>();
         FillTable(table, art);
 
-        var canvas = UIObjects.CreateCanvas("Menu Canvas", sortingOrder: 5);
+        var canvas = PortraitCanvas("Menu Canvas", sortingOrder: 5);
         var navigation = canvas.GameObject.AddComponent<NavigationController>();
         home._navigationController = navigation;
         var road = TrophyRoadPage.Build(canvas.Transform, art, table, out var roadController);
@@ -44,12 +44,23 @@ public static class MenuScene
 
         home._opponentsView = MatchmakingScreen.Build(art);
 
-        var overlays = UIObjects.CreateCanvas("Overlay Canvas", sortingOrder: 30);
+        var overlays = PortraitCanvas("Overlay Canvas", sortingOrder: 30);
         flow.pauseCanvas = PauseScreen.Build(overlays.Transform, art, flow);
         flow.resultCanvas = ResultScreen.Build(overlays.Transform, art, flow);
 
         homeObject.SetActive(true);
         return home;
+    }
+
+    /// <summary>
+    /// A canvas that always holds the whole 1080×1920 reference: in a wider or taller window it grows
+    /// in that direction, so the pages keep their layout and full-screen parts reach the window's edges.
+    /// </summary>
+    internal static Canvas PortraitCanvas(string name, int sortingOrder)
+    {
+        var canvas = UIObjects.CreateCanvas(name, sortingOrder);
+        canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
     }
 
     /// <summary>The reward table from the game's content, with the kinds' icons.</summary>

@@ -26,7 +26,7 @@ public static class PauseScreen
         card.OutlineColor = MenuPalette.Gold;
         pause.viewBackground = card.Transform.Parent!;
         MenuKit.Title("Title", card.Transform, "PAUSED", 110, MenuPalette.Gold, new Vector2(0.5f, 1f), new Vector2(700, 140), new Vector2(0, -110));
-        UiKit.Label("Caption", card.Transform, "The battle goes on while you read this.", 36, MenuPalette.TextSoft, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -215));
+        UiKit.Label("Caption", card.Transform, "The battle goes on meanwhile.", 36, MenuPalette.TextSoft, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -215));
 
         var row = UIObjects.Create("Buttons", view.Transform).Place(new Vector2(0.5f), new Vector2(700, 300), new Vector2(0, -40));
         row.Pivot = new Vector2(0.5f);

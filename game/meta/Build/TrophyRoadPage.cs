@@ -22,7 +22,7 @@ public static class TrophyRoadPage
 
         var backdrop = UIObjects.Create<Image>("Backdrop", page.Transform);
         backdrop.RectTransform.Stretch();
-        backdrop.Color = MenuPalette.Navy.WithAlpha(0.94f);
+        backdrop.Color = MenuPalette.Navy;
         backdrop.RaycastTarget = false;
 
         road = page.GameObject.AddComponent<TrophyRoadController>();

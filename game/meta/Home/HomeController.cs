@@ -48,6 +48,8 @@ public sealed class HomeController : Behaviour
 
     public void SearchOpponent(bool fromMenu)
     {
+        // A second press of play while the page slides away would start a second battle over the first.
+        if (_opponentsView.Searching) return;
         _navigationController.HideHome();
         _opponentsView.ShowView(fromMenu);
         AnalyticsEvents.GetInstance()?.OpenMenu("match_making");

@@ -38,11 +38,15 @@ public sealed class OpponentsCanvasView : Behaviour
     /// <summary>The last portrait address asked for.</summary>
     public string LastPortraitUrl { get; private set; } = "";
 
+    /// <summary>True from the start of a search until its battle starts.</summary>
+    public bool Searching { get; private set; }
+
     /// <summary>Counts portrait requests: only the latest one may change the picture.</summary>
     int portraitRequest;
 
     public void ShowView(bool fromMenu)
     {
+        Searching = true;
         view.SetActive(true);
         SearchOpponent();
         float wait = GlobalRandom.Range(SearchMin, SearchMax);
@@ -52,6 +56,7 @@ public sealed class OpponentsCanvasView : Behaviour
             LoadOpponent();
             Util.CallDelay(this, ShowOpponentSeconds, () =>
             {
+                Searching = false;
                 HomeController.Instance?.StartGame(fromMenu, enemyTrophies);
                 HideOpponent();
             });

@@ -2,9 +2,12 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
+using Trevik;
+using Trevik.Services.CustomUserData;
 using Trevik.Services.DevTools;
 using Trevik.Services.DevTools.Cache;
 using Trevik.Services.GamingCloud;
+using Trevik.Services.MetaGame.UserDataInfos;
 using Trevik.Services.UI.TaggedLog;
 using Trevik.Tools.Engine;
 
@@ -53,12 +56,19 @@ public sealed class StoreHost : IDisposable
         lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
     }
 
+    /// <summary>Lets the plain lines of these log tags through (all are off in a fresh run).</summary>
+    public void ShowLines(params OmbrelLog.LogSource[] tags)
+    {
+        foreach (var tag in tags) OmbrelLog.consoleTagEnablerObject.SetTag(tag, true);
+    }
+
     /// <summary>Closes the store (saving what is pending) and opens the file again with the cache's memory forgotten, as a new run would.</summary>
     public void Restart(bool save = true)
     {
         if (save) Store.Dispose();
         DataCache.ResetForTests();
         DataCache.Clock = Clock;
+        ForgetRunState();
         Store = new PreferenceStore(StorePath);
         Prefs.Use(Store);
     }
@@ -97,6 +107,18 @@ public sealed class StoreHost : IDisposable
         KeystoreSettings.ForgetInstance();
         SymbolsManager.ForgetForTests();
         ApplicationController.Application = null;
+        BackendServices.ForgetInstance();
+        ForgetRunState();
+    }
+
+    // What the SDK's back-end side holds in memory for one run only.
+    static void ForgetRunState()
+    {
+        SDK.ResetForTests();
+        DataLoader.ResetForTests();
+        DataSave.ResetForTests();
+        UserDataInfos.ResetForTests();
+        MemberController.ResetForTests();
     }
 
     void OnLog(string message, string stackTrace, LogLevel level)

@@ -137,6 +137,33 @@ public class ContactTests : IDisposable
         }
     }
 
+    /// <summary>Once armed, gives the other object a recorder of its own from inside a contact callback.</summary>
+    sealed class Recruiter : Behaviour, ICollisionStayHandler
+    {
+        public bool Armed;
+        public Recorder? Recruit;
+        public void OnCollisionStay(Collision collision)
+        {
+            if (Armed) Recruit ??= collision.GameObject.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void A_handler_added_by_another_handler_hears_the_same_contact_in_the_same_step()
+    {
+        scene.Floor();
+        var ball = scene.Sphere("ball", new Vector3(0f, 0.5f, 0f));
+        // The floor was created first, so it hears each step's stay before the ball does.
+        var recruiter = GameObject.Find("floor")!.AddComponent<Recruiter>();
+        scene.Steps(5);
+        recruiter.Armed = true;
+        scene.Steps(1);
+        Assert.Same(ball.GameObject, recruiter.Recruit!.GameObject);
+        Assert.Equal(1, recruiter.Recruit.Stays);
+        scene.Steps(2);
+        Assert.Equal(3, recruiter.Recruit.Stays);
+    }
+
     [Fact]
     public void Callbacks_run_in_creation_order_of_the_pairs_reach_disabled_behaviours_and_survive_faults()
     {

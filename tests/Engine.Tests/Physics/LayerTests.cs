@@ -21,17 +21,23 @@ public class LayerTests : IDisposable
         return (piece, wall);
     }
 
-    public enum Rule { None, LayerMatrix, PairIgnore }
+    public enum Rule { None, LayerMatrix, PairIgnore, MovedToIgnoredLayer }
 
     [Theory]
     [InlineData(Rule.None, false)]
     [InlineData(Rule.LayerMatrix, true)]
     [InlineData(Rule.PairIgnore, true)]
+    [InlineData(Rule.MovedToIgnoredLayer, true)]
     public void Layer_matrix_and_pair_ignore_let_a_piece_pass_a_wall(Rule rule, bool passes)
     {
         var (piece, wall) = PieceAndWall();
         if (rule == Rule.LayerMatrix) Physics.IgnoreLayerCollision(10, 11);
         if (rule == Rule.PairIgnore) Physics.IgnoreCollision(piece.GetComponent<Collider>()!, wall);
+        if (rule == Rule.MovedToIgnoredLayer)
+        {
+            Physics.IgnoreLayerCollision(12, 11);
+            piece.GameObject.Layer = 12;
+        }
         piece.Velocity = new Vector3(4f, 0f, 0f);
         scene.Steps(60);
         Assert.Equal(passes, piece.Position.X > 4f);

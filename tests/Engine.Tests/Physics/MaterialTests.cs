@@ -34,26 +34,49 @@ public class MaterialTests : IDisposable
         Assert.Equal(expected, PhysicMaterial.CombineBounciness(m1, m2), 5);
     }
 
-    float SlideDistance(bool swapToIce)
+    public enum Change { None, Swap, EditInPlace, EditWhileAsleep }
+
+    /// <summary>
+    /// A piece pushed along a 0.6-friction floor; the low-friction change comes mid-slide, or, for the
+    /// asleep case, to the floor's own material while the piece rests asleep on it, before the push.
+    /// </summary>
+    float SlideDistance(Change change)
     {
         using var local = new PhysicsScene();
-        local.Floor();
-        var piece = local.Capsule("piece", Vector3.Zero);
+        var floorMaterial = Mat(0.6f, 0f);
+        local.Floor(floorMaterial);
+        var piece = local.Capsule("piece", Vector3.Zero, material: Mat(0.6f, 0f));
         var capsule = piece.GetComponent<CapsuleCollider>()!;
         local.Steps(5);
+        if (change == Change.EditWhileAsleep)
+        {
+            piece.Sleep();
+            local.Steps(3);
+            floorMaterial.DynamicFriction = 0.1f;
+            floorMaterial.FrictionCombine = PhysicMaterialCombine.Minimum;
+            local.Steps(3);
+        }
         piece.AddForce(new Vector3(300f, 0f, 0f));
         local.Steps(5);
-        if (swapToIce) capsule.Material = Mat(0.1f, 0f, PhysicMaterialCombine.Minimum);
+        if (change == Change.Swap) capsule.Material = Mat(0.1f, 0f, PhysicMaterialCombine.Minimum);
+        if (change == Change.EditInPlace)
+        {
+            capsule.Material!.DynamicFriction = 0.1f;
+            capsule.Material.FrictionCombine = PhysicMaterialCombine.Minimum;
+        }
         Assert.True(local.Host.RunUntil(() => piece.Velocity == Vector3.Zero, 20));
         return piece.Position.X;
     }
 
-    [Fact]
-    public void A_material_swapped_to_low_friction_mid_slide_makes_the_same_push_go_farther()
+    [Theory]
+    [InlineData(Change.Swap)]
+    [InlineData(Change.EditInPlace)]
+    [InlineData(Change.EditWhileAsleep)]
+    public void A_lower_friction_makes_the_same_push_go_farther_on_contacts_that_already_exist(Change change)
     {
         scene.Dispose();
-        float normal = SlideDistance(swapToIce: false);
-        float iced = SlideDistance(swapToIce: true);
+        float normal = SlideDistance(Change.None);
+        float iced = SlideDistance(change);
         // 6 units/s under 0.6 friction stops after about 3 units; on 0.1 the rest of the slide takes about 15.
         Assert.InRange(normal, 2.5f, 3.5f);
         Assert.True(iced > normal * 3f, $"normal {normal}, iced {iced}");

@@ -1,93 +1,62 @@
-using System.Numerics;
+using System.Globalization;
 using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 
 public class SoakTests
 {
-    const int MaxTurns = 60;
-
-    /// <summary>Plays one battle with the computer on both sides; returns the number of turns it took.</summary>
-    static int PlayOut(BattleFixture battle, ComputerDriver driver, int maxTurns = MaxTurns)
+    /// <summary>
+    /// Plays seeded battles with the computer on both sides, in fixed runs of battles, each run in a process
+    /// of its own (one game scene going from battle to battle, as a player's game does), as many processes
+    /// at once as there are cores. The runs are the same whatever the number of cores, so every machine
+    /// plays the same battles. Both soaks start together, so the cores stay busy; each test waits for its own.
+    /// </summary>
+    static readonly Lazy<(Task<List<string>> Plain, Task<List<string>> EveryKind)> Runs = new(() =>
     {
-        battle.StartBattle();
-        int turns = 0;
-        while (!battle.Flow.battleDecided)
+        var slots = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount));
+        // The slower runs first, so no core idles at the end.
+        var everyKind = PlayAll(slots, 40, everything: true, perProcess: 5);
+        var plain = PlayAll(slots, 1000, everything: false, perProcess: 125);
+        return (plain, everyKind);
+    });
+
+    static async Task<List<string>> PlayAll(SemaphoreSlim slots, int count, bool everything, int perProcess)
+    {
+        var runs = Enumerable.Range(0, (count + perProcess - 1) / perProcess)
+            .Select(i => (first: 1 + i * perProcess, size: Math.Min(perProcess, count - i * perProcess)));
+        var lines = await Task.WhenAll(runs.Select(async run =>
         {
-            Assert.True(turns < maxTurns, $"battle still running after {maxTurns} turns");
-            // A final hit keeps the dead piece on screen until its finish; the battle is decided then.
-            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided
-                    || (battle.Flow.endOfTurn && battle.Turn.isPlayerTurn && TouchGateOpen() && battle.Players.Length > 0 && battle.Enemies.Length > 0), 30),
-                $"the turn never came back to the player: {Describe(battle)}");
-            if (battle.Flow.battleDecided) break;
-            CheckFinite(battle);
-            Assert.True(driver.LaunchPlayerPiece(), $"no piece to launch: {Describe(battle)}");
-            turns++;
-            CheckFinite(battle);
-            // The player's shot, then the computer's answer.
-            Assert.True(battle.Host.RunUntil(() => battle.Flow.battleDecided || !battle.Turn.isPlayerTurn, 30), $"the player's turn never closed: {Describe(battle)}");
-            if (!battle.Flow.battleDecided) turns++;
-        }
-        return turns;
+            await slots.WaitAsync();
+            try
+            {
+                return await TestProcess.Run(["soak", run.first.ToString(CultureInfo.InvariantCulture),
+                    run.size.ToString(CultureInfo.InvariantCulture), everything ? "1" : "0"]);
+            }
+            finally { slots.Release(); }
+        }));
+        return lines.SelectMany(l => l).Where(l => l.StartsWith("battle ")).ToList();
     }
 
-    static string Describe(BattleFixture battle) =>
-        $"errors=[{string.Join(" | ", battle.Errors)}] endOfTurn={battle.Flow.endOfTurn} playerTurn={battle.Turn.isPlayerTurn} gate={TouchGateOpen()} timeScale={Engine.Time.TimeScale} " +
-        string.Join("; ", battle.Flow.allPieces.Where(Engine.EngineObject.IsAlive).Select(p => $"{p.Name}{(p.isEnemy ? "E" : "P")} hp={p.characterHp} dead={p.IsDead} active={p.GameObject.ActiveSelf} v={p.rb.Velocity} at={p.Transform.Position}"));
-
-    static bool TouchGateOpen() => TouchInputGate.Instance?._touchInput.Enabled ?? true;
-
-    static void CheckFinite(BattleFixture battle)
+    /// <summary>Checks that every seed's battle ended with no error; returns how many the turn limit decided.</summary>
+    static int CheckAll(List<string> battles, int count)
     {
-        foreach (var piece in battle.Players.Concat(battle.Enemies))
-        {
-            var p = piece.Transform.Position;
-            var v = piece.rb.Velocity;
-            Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(v.X + v.Y + v.Z), $"{piece} went non-finite: {p} {v}");
-        }
-    }
-
-    [Fact]
-    public void Seeded_battles_between_two_computers_all_end_cleanly()
-    {
-        var turnCounts = new List<int>();
-        for (int seed = 1; seed <= 200; seed++)
-        {
-            using var battle = new BattleFixture(seed);
-            int turns;
-            try { turns = PlayOut(battle, new ComputerDriver(battle, seed)); }
-            catch (Exception e) { throw new Xunit.Sdk.XunitException($"seed {seed}: {e.Message}"); }
-            Assert.True(battle.Errors.Count == 0, $"seed {seed}: " + string.Join("\n", battle.Errors));
-            turnCounts.Add(turns);
-        }
-        Assert.True(turnCounts.Max() <= MaxTurns);
-    }
-
-    static readonly string[] Army = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
-
-    /// <summary>Every kind and arena feature unlocked, six against six.</summary>
-    static void UnlockEverything(Engine.Storage.PreferenceStore s, int seed)
-    {
-        s.SetInt(SaveSettings.FIRST_RUN, 1);
-        foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER,
-                     SaveSettings.UNIT_SWALLOWER, SaveSettings.MAP_DESTRUCTIBLE_WALL, SaveSettings.MAP_MOVING_WALL,
-                     SaveSettings.MAP_ICE_SAND_FLOOR, SaveSettings.MAP_BUMPER, SaveSettings.MAP_EXPLOSIVE_BARREL })
-            s.SetInt(key, 1);
-        s.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
-        for (int slot = 1; slot <= 6; slot++) s.SetString(SaveSettings.DropKey(slot), Army[(slot + seed) % Army.Length]);
+        Assert.Equal(count, battles.Count);
+        foreach (var line in battles) Assert.True(line.Contains(" errors=0 "), line);
+        return battles.Count(l => l.Contains(" limit=True "));
     }
 
     [Fact]
-    public void Seeded_battles_with_every_kind_and_arena_feature_all_end_cleanly()
+    public async Task A_thousand_seeded_battles_between_two_computers_all_end_cleanly()
     {
-        for (int seed = 1; seed <= 40; seed++)
-        {
-            int captured = seed;
-            using var battle = new BattleFixture(seed, prepare: s => UnlockEverything(s, captured));
-            // Six against six among walls, pools and magnets takes longer than the small battles above.
-            try { PlayOut(battle, new ComputerDriver(battle, seed), maxTurns: 160); }
-            catch (Exception e) { throw new Xunit.Sdk.XunitException($"seed {seed}: {e.Message}"); }
-            Assert.True(battle.Errors.Count == 0, $"seed {seed}: " + string.Join("\n", battle.Errors));
-        }
+        int atLimit = CheckAll(await Runs.Value.Plain, 1000);
+        // Shots that walls would stop give way to ones that land: hardly a battle runs to the limit.
+        Assert.True(atLimit <= 5, $"{atLimit} of 1000 battles ran to the turn limit");
+    }
+
+    [Fact]
+    public async Task Seeded_battles_with_every_kind_and_arena_feature_all_end_cleanly()
+    {
+        int atLimit = CheckAll(await Runs.Value.EveryKind, 40);
+        Assert.True(atLimit <= 2, $"{atLimit} of 40 battles ran to the turn limit");
     }
 }

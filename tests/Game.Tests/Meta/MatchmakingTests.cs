@@ -53,6 +53,8 @@ public class MatchmakingTests
         var view = game.Home._opponentsView;
         Assert.True(view.view.ActiveSelf);
         Assert.Equal("match_making", game.Flow.aEvents!.lastMenu);
+        // A second call while the search runs (a double press) starts no second search.
+        game.Home.SearchOpponent(true);
 
         float took = RunUntilBattle(game);
         Assert.InRange(took, 3f - 1f / 60f, 3.8f + 2f / 60f);
@@ -60,7 +62,9 @@ public class MatchmakingTests
         Assert.Equal(view.enemyTrophies, game.Flow.currentEnemyTrophies);
         Assert.Equal(view.enemyTrophies.ToString(), view.opponentTrophiesAmount.Value);
         Assert.True(game.Host.RunUntil(() => StartModes().Length == 1, 1));
+        game.Host.RunFor(2);
         Assert.Equal(["new_game"], StartModes());
+        Assert.False(view.Searching);
         Assert.False(Physics.QueriesHitTriggers);
         Assert.True(game.Flow.pauseCanvas!.buttonAnimator!.GetBool(PauseViewCanvas.ActiveFlag));
         game.Host.RunFor(1.0);

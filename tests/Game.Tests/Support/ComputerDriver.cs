@@ -12,7 +12,7 @@ public sealed class ComputerDriver
         random = new Random(seed);
     }
 
-    /// <summary>Launches a random player's piece straight at a random enemy.</summary>
+    /// <summary>Launches a random player's piece at a random enemy, by a shot that reaches one when any can.</summary>
     public bool LaunchPlayerPiece()
     {
         // Pieces held by a Swallower are out of the arena, as the computer sees it too.
@@ -23,7 +23,9 @@ public sealed class ComputerDriver
         if (players.Length == 0 || enemies.Length == 0) return false;
         var shooter = players[random.Next(players.Length)];
         var target = enemies[random.Next(enemies.Length)];
-        var direction = target.Transform.Position - shooter.Transform.Position;
+        var direction = target.IsSwallowed
+            ? target.Transform.Position - shooter.Transform.Position
+            : ShotFinder.Aim(ref shooter, ref target, players, enemies, PlayerPiece.EnemyTag);
         // The computer hands its pieces a unit direction.
         shooter.IaMovement(direction.LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(direction) : direction, defense: false);
         return true;

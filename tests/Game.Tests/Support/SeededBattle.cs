@@ -24,12 +24,53 @@ public static class SeededBattle
         for (int slot = 1; slot <= 6; slot++) s.SetString(SaveSettings.DropKey(slot), Army[(slot + seed) % Army.Length]);
     }
 
-    /// <summary>How one battle went.</summary>
-    public sealed record Outcome(int Turns, bool PlayerWon, IReadOnlyList<ulong> TurnHashes);
+    /// <summary>How one battle went: launches played, the result, whether the turn limit decided it, the pose hash of every turn.</summary>
+    public sealed record Outcome(int Turns, bool PlayerWon, bool AtTurnLimit, IReadOnlyList<ulong> TurnHashes);
 
-    /// <summary>Opens a fixture for <paramref name="seed"/>; with <paramref name="everything"/> every kind and arena feature is in.</summary>
-    public static BattleFixture Open(int seed, bool everything) =>
-        everything ? new BattleFixture(seed, prepare: s => UnlockEverything(s, seed)) : new BattleFixture(seed);
+    /// <summary>
+    /// Opens a fixture for <paramref name="seed"/> with the player at <paramref name="trophies"/> (the
+    /// computer aims every shot from 100 on); with <paramref name="everything"/> every kind and arena
+    /// feature is in, six against six.
+    /// </summary>
+    public static BattleFixture Open(int seed, bool everything, int trophies = 0) =>
+        new(seed, prepare: s => Prepare(s, seed, everything, trophies));
+
+    static void Prepare(PreferenceStore s, int seed, bool everything, int trophies)
+    {
+        if (everything) UnlockEverything(s, seed);
+        s.SetInt(SaveSettings.TROPHIES_AMOUNT, trophies);
+    }
+
+    /// <summary>The player's trophies for a soak seed: every skill from half the shots aimed (0) to all of them (100 and more).</summary>
+    public static int SoakTrophies(int seed) => seed * 37 % 151;
+
+    /// <summary>
+    /// Plays the seeds' battles one after another in one game scene, as a player's game goes from battle
+    /// to battle: before each, the saved progress is set for its seed and the random source seeded.
+    /// </summary>
+    public static IEnumerable<(int Seed, Outcome Outcome, IReadOnlyList<string> Errors)> PlaySeries(IEnumerable<int> seeds, bool everything, Func<int, int> trophiesOf)
+    {
+        BattleFixture? battle = null;
+        try
+        {
+            foreach (int seed in seeds)
+            {
+                if (battle == null) battle = Open(seed, everything, trophiesOf(seed));
+                else
+                {
+                    Prepare(battle.Store, seed, everything, trophiesOf(seed));
+                    Trevik.Tools.Class.GlobalRandom.InitState(seed);
+                    battle.Errors.Clear();
+                }
+                var outcome = PlayOut(battle, seed, maxTurns: LevelManager.TurnLimit + 1);
+                yield return (seed, outcome, battle.Errors.ToArray());
+            }
+        }
+        finally
+        {
+            battle?.Dispose();
+        }
+    }
 
     /// <summary>
     /// Plays the battle to its result; throws with the battle's state when a turn never comes back, a
@@ -58,7 +99,7 @@ public static class SeededBattle
             if (!battle.Flow.battleDecided) turns++;
         }
         hashes.Add(PoseHash(battle));
-        return new Outcome(turns, battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf, hashes);
+        return new Outcome(turns, battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf, battle.Flow.turnsPlayed >= LevelManager.TurnLimit, hashes);
     }
 
     /// <summary>

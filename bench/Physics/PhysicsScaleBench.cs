@@ -1,0 +1,179 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Hosting;
+using Engine.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Bench.Physics;
+
+/// <summary>
+/// One 0.02 s physics step, single-threaded, of spheres and capsules sliding on a frictionless floor
+/// inside four walls, at 12, 100 and 1,000 bodies: the engine layer (sync, forces, Jitter2 with our
+/// filters, poses back, rest rule, contact scan and callbacks) beside a bare Jitter2 world holding the
+/// same bodies. Both keep their bodies busy with the same rule, outside the step: a body slower than
+/// 90 % of its speed is sent on at full speed.
+/// Target: the engine within 1.10× of the bare world at every size, 0 B per step.
+/// <para>
+/// Figures (engine ÷ bare, 15 shared cores under a load of 15 to 60). `bench alternate physics`
+/// (thread CPU time, medians of 61 alternating rounds), both sides in Jitter2's deterministic mode:
+/// before 1.24–1.27 (12 bodies), 1.40–1.45 (100), 1.60–1.73 (1,000); after 1.11–1.14, 1.13–1.19,
+/// 1.29–1.44. The same runs in the regular solve mode: before 1.20–1.21, 1.36–1.37, 1.63–1.66; after
+/// 1.07–1.10, 1.09–1.24, 1.18–1.29. BenchmarkDotNet (regular mode, ratio SD 0.17 to 0.46 on this
+/// machine): before 1.24, 1.16, 1.49; after 1.11, 1.11, 1.64. What is left at 1,000 bodies is
+/// walking our objects (poses back to 1,000 transforms, 1,600 contact pairs read and kept) while the
+/// engine's own data sits in arrays. Allocation: 0 B at 12 and 100 bodies; at 1,000 both sides show a
+/// few hundred bytes a step from Jitter2 growing its own pools as the number of contacts reaches new
+/// highs, the same on the bare side.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsScaleBench
+{
+    const float Step = 0.02f;
+    const float Speed = 5f;
+    const float Spacing = 2.5f;
+
+    [Params(12, 100, 1000)]
+    public int Bodies;
+
+    HeadlessHost host = null!;
+    PhysicsWorld physics = null!;
+    readonly List<Rigidbody> engineBodies = new();
+    JWorld bare = null!;
+    readonly List<RigidBody> bareBodies = new();
+
+    int Side => (int)MathF.Ceiling(MathF.Sqrt(Bodies));
+    float HalfWidth => Side * Spacing * 0.5f + 0.5f;
+
+    /// <summary>Floor (top at y = 0) and four walls around the grid of bodies.</summary>
+    IEnumerable<(Vector3 center, Vector3 size)> StaticBoxes()
+    {
+        float h = HalfWidth;
+        yield return (new Vector3(0f, -0.5f, 0f), new Vector3(2f * h + 2f, 1f, 2f * h + 2f));
+        yield return (new Vector3(h + 0.5f, 1f, 0f), new Vector3(1f, 2f, 2f * h + 2f));
+        yield return (new Vector3(-h - 0.5f, 1f, 0f), new Vector3(1f, 2f, 2f * h + 2f));
+        yield return (new Vector3(0f, 1f, h + 0.5f), new Vector3(2f * h + 2f, 2f, 1f));
+        yield return (new Vector3(0f, 1f, -h - 0.5f), new Vector3(2f * h + 2f, 2f, 1f));
+    }
+
+    static bool IsSphere(int i) => i % 2 == 0;
+
+    Vector3 Start(int i)
+    {
+        int side = Side;
+        float x = (i % side + 0.5f) * Spacing - side * Spacing * 0.5f;
+        float z = (i / side + 0.5f) * Spacing - side * Spacing * 0.5f;
+        return new Vector3(x, IsSphere(i) ? 0.5f : 1f, z);
+    }
+
+    static Vector3 StartVelocity(int i)
+    {
+        float a = 0.7f + i * 0.9f;
+        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Speed;
+    }
+
+    /// <summary>The keep-moving rule both sides share; null when the body keeps its velocity.</summary>
+    static Vector3? Renewed(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        float length = flat.Length();
+        if (length >= Speed * 0.9f) return null;
+        return length > 1e-3f ? flat * (Speed / length) + new Vector3(0f, v.Y, 0f) : new Vector3(Speed, v.Y, 0f);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(frameDelta: Step);
+        physics = PhysicsWorld.Current;
+        var ice = new PhysicMaterial("ice") { DynamicFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        foreach (var (center, size) in StaticBoxes())
+        {
+            var go = new GameObject("wall");
+            go.Transform.Position = center;
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Material = ice;
+        }
+        for (int i = 0; i < Bodies; i++)
+        {
+            var go = new GameObject("body " + i);
+            go.Transform.Position = Start(i);
+            if (IsSphere(i)) go.AddComponent<SphereCollider>().Material = ice;
+            else go.AddComponent<CapsuleCollider>().Material = ice;
+            var rb = go.AddComponent<Rigidbody>();
+            if (!IsSphere(i)) rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            rb.Velocity = StartVelocity(i);
+            engineBodies.Add(rb);
+        }
+        BuildBare();
+        for (int i = 0; i < 300; i++)
+        {
+            EngineStep();
+            BareStep();
+        }
+        int moving = engineBodies.Count(b => b.Velocity.Length() > 1f);
+        int bareMoving = bareBodies.Count(b => b.Velocity.Length() > 1f);
+        if (moving < Bodies * 0.8f || bareMoving < Bodies * 0.8f)
+            throw new InvalidOperationException($"the arena went still: {moving} and {bareMoving} of {Bodies} bodies moving");
+    }
+
+    void BuildBare()
+    {
+        // The engine layer solves in the engine's deterministic mode; the bare world does the same.
+        bare = new JWorld { SolveMode = SolveMode.Deterministic };
+        foreach (var (center, size) in StaticBoxes())
+        {
+            var body = bare.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            body.Position = new JVector(center.X, center.Y, center.Z);
+            body.Friction = 0f;
+        }
+        for (int i = 0; i < Bodies; i++)
+        {
+            var body = bare.CreateRigidBody();
+            body.AddShape(IsSphere(i) ? new SphereShape(0.5f) : new CapsuleShape(0.5f, 1f));
+            var p = Start(i);
+            body.Position = new JVector(p.X, p.Y, p.Z);
+            body.Friction = 0f;
+            body.Damping = (0f, 0f);
+            if (!IsSphere(i)) body.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
+            var v = StartVelocity(i);
+            body.Velocity = new JVector(v.X, v.Y, v.Z);
+            bareBodies.Add(body);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        bare.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 step")]
+    public void BareStep()
+    {
+        bare.Step(Step, multiThread: false);
+        foreach (var body in bareBodies)
+        {
+            var v = body.Velocity;
+            if (Renewed(new Vector3(v.X, v.Y, v.Z)) is { } r) body.Velocity = new JVector(r.X, r.Y, r.Z);
+        }
+    }
+
+    [Benchmark(Description = "engine physics step")]
+    public void EngineStep()
+    {
+        physics.Step(Step);
+        foreach (var rb in engineBodies)
+            if (Renewed(rb.Velocity) is { } r) rb.Velocity = r;
+    }
+}
