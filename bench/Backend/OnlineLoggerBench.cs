@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Hosting;
 using Engine.Logging;
-using Engine.Storage;
 using Platform.Device;
-using Trevik.Services.DevTools.Cache;
 using Trevik.Tools.Engine;
 
 namespace Bench.Backend;
@@ -15,10 +12,7 @@ namespace Bench.Backend;
 [MemoryDiagnoser]
 public class OnlineLoggerBench
 {
-    string folder = null!;
-    HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    bool capture;
+    BenchStore world = null!;
 
     [Params(false, true)]
     public bool Capturing { get; set; }
@@ -26,14 +20,8 @@ public class OnlineLoggerBench
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "ombrel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost();
-        store = new PreferenceStore(Path.Combine(folder, "prefs.db"));
-        Prefs.Use(store);
-        DataCache.MainThread = Thread.CurrentThread;
-        capture = Capturing;
-        if (capture)
+        world = new BenchStore();
+        if (Capturing)
         {
             Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, "DeveloperBuild");
             _ = OnlineLogger.Instance;
@@ -51,11 +39,7 @@ public class OnlineLoggerBench
     public void Cleanup()
     {
         EngineLog.MessageLogged -= Ignore;
-        store.Flush(TimeSpan.FromSeconds(30));
-        Prefs.Use(null);
-        store.Dispose();
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
+        world.Store.Flush(TimeSpan.FromSeconds(30));
+        world.Dispose();
     }
 }
