@@ -155,17 +155,9 @@ public static class FrameCapture
         var random = new Random(1);
         Steps(host, 70);
         Click(host, GameObject.Find("Play Button")!.GetComponent<Button>()!.RectTransform);
-        var flow = LevelManager.Instance!;
         for (int frame = 0; frame < 1500; frame++)
         {
-            var players = flow.iaController.player;
-            var enemies = flow.iaController.bots;
-            if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)
-            {
-                var shooter = players[random.Next(players.Count)];
-                var target = enemies[random.Next(enemies.Count)];
-                shooter.IaMovement(target.Transform.Position - shooter.Transform.Position, defense: false);
-            }
+            Game.ComputerPlayer.ShootIfDue(random);
             if (frame % 12 == 0) Save(host, folder, manifest, $"battle-{frame:D4}");
             else host.Step(1f / 60f);
         }
