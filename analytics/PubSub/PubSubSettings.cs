@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Trevik.Services.UI.TaggedLog;
 using Trevik.Tools.OmbrelData;
 
 namespace Trevik.Cloud.Sdk.Google;
@@ -39,10 +40,10 @@ public sealed class PubSubSettings : SettingsAssetSingleton<PubSubSettings>
     public override void OnInit() { }
 
     [JsonIgnore]
-    public string KeyFilePassword => FromEnvironment(PasswordVariable) ?? keyFilePassword ?? "";
+    public string KeyFilePassword => Secret(FromEnvironment(PasswordVariable) ?? keyFilePassword ?? "");
 
     [JsonIgnore]
-    public string ServiceAccount => FromEnvironment(ServiceAccountVariable) ?? serviceAccount ?? "";
+    public string ServiceAccount => Secret(FromEnvironment(ServiceAccountVariable) ?? serviceAccount ?? "");
 
     /// <summary>The publish address of a topic.</summary>
     public string TopicAddress(string topic) => publishApiBase.TrimEnd('/') + "/v1/projects/" + projectId + "/topics/" + topic + ":publish";
@@ -51,6 +52,13 @@ public sealed class PubSubSettings : SettingsAssetSingleton<PubSubSettings>
     public override string ToString() =>
         $"PubSubSettings(key file {keyFileName}, password {(KeyFilePassword.Length > 0 ? "(set)" : "(empty)")}, account {(ServiceAccount.Length > 0 ? "(set)" : "(empty)")}, " +
         $"token endpoint {tokenEndpoint}, publish {publishApiBase}, project {projectId})";
+
+    // Log lines kept or sent off the device are masked of the secrets.
+    static string Secret(string value)
+    {
+        LogSecrets.Register(value);
+        return value;
+    }
 
     static string? FromEnvironment(string name)
     {

@@ -7,6 +7,7 @@ using Engine.Assets;
 using Engine.Logging;
 using Trevik.HTTPClient.Manager;
 using Trevik.Services.Analytics;
+using Trevik.Services.UI.TaggedLog;
 using Application = Engine.Application;
 
 namespace Trevik.Cloud.Sdk.Google;
@@ -121,6 +122,8 @@ public partial class PubSubWrapper
                 if (!response.IsSuccessStatusCode || string.IsNullOrEmpty(reply?.access_token))
                     throw new InvalidOperationException(RefusalText(response, reply));
                 _accessToken = reply.access_token;
+                // Log lines kept or sent off the device are masked of it.
+                LogSecrets.Register(_accessToken);
                 if (reply.expires_in > 0)
                     _tokenExpiracy = (int)Math.Min(_tokenExpiracy, AnalyticsClock.UnixSeconds + reply.expires_in);
                 _isReady = true;
