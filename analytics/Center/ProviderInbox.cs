@@ -12,18 +12,27 @@ internal abstract class HandOff
 /// The reports handed to one provider while it was not ready, in hand-over order. Every 50 ms the
 /// inbox tests the provider; once it is ready the reports go out in order, each exactly once. A
 /// report handed over while others wait joins the end of the queue, so order holds.
+/// A provider that never becomes ready (the own back end without its key file, say) would
+/// otherwise hold every report of the run: past <see cref="Capacity"/> the oldest report is
+/// dropped, with one warning each time it fills up.
 /// </summary>
 internal sealed class ProviderInbox
 {
     public const double PollSeconds = 0.05;
+    public const int Capacity = 10_000;
 
     readonly IAnalyticsProvider provider;
     readonly Queue<HandOff> waiting = new();
     bool polling;
+    int dropped;
+    bool warnedOfDrops;
 
     ProviderInbox(IAnalyticsProvider provider) => this.provider = provider;
 
     public int Count => waiting.Count;
+
+    /// <summary>How many reports were dropped, oldest first, because the inbox was full.</summary>
+    public int Dropped => dropped;
 
     /// <summary>Delivers at once when the provider is ready and nothing waits before it; otherwise queues.</summary>
     public static void HandOver(IAnalyticsProvider provider, HandOff handOff)
@@ -47,8 +56,23 @@ internal sealed class ProviderInbox
                 return;
             }
         }
-        inbox.waiting.Enqueue(handOff);
+        inbox.Enqueue(handOff);
         inbox.StartPolling();
+    }
+
+    void Enqueue(HandOff handOff)
+    {
+        if (waiting.Count >= Capacity)
+        {
+            waiting.Dequeue();
+            dropped++;
+            if (!warnedOfDrops)
+            {
+                warnedOfDrops = true;
+                OmbrelLog.LogWarning(OmbrelLog.LogSource.Analytics, "The provider " + SafeName(provider) + " is not ready and holds " + Capacity + " reports: the oldest are dropped.");
+            }
+        }
+        waiting.Enqueue(handOff);
     }
 
     /// <summary>Whether nothing waits for this provider, so a report may go to it directly.</summary>
@@ -95,6 +119,7 @@ internal sealed class ProviderInbox
     void Drain()
     {
         while (waiting.Count > 0 && provider.IsReady) Deliver(provider, waiting.Dequeue());
+        if (waiting.Count == 0) warnedOfDrops = false;
     }
 
     static string SafeName(IAnalyticsProvider provider)

@@ -54,6 +54,30 @@ public class DispatchTests
     }
 
     [Fact]
+    public void A_provider_that_never_gets_ready_holds_only_its_newest_reports_and_warns_once()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig), typeof(LateProvider), typeof(LateConfig));
+        var center = host.StartCenter();
+        var late = (LateProvider)center.GetProvider("Late")!;
+        var extra = 25;
+        var alreadyWaiting = late.inbox?.Count ?? 0; // what the center itself reported at start-up
+
+        for (var i = 0; i < ProviderInbox.Capacity + extra; i++) center.SendGamePlayEvent("e" + i, 1, null);
+        host.Wait(0.1);
+
+        Assert.Equal(ProviderInbox.Capacity, late.inbox!.Count);
+        Assert.Equal(alreadyWaiting + extra, late.inbox.Dropped);
+        Assert.Single(host.Warnings, w => w.Contains("provider Late") && w.Contains("oldest are dropped"));
+
+        late.Ready = true;
+        host.Wait(0.2);
+        var names = late.Events.Select(e => e.Name).ToList();
+        Assert.Equal(ProviderInbox.Capacity, names.Count);
+        Assert.Equal("e" + extra, names[0]);
+        Assert.Equal("e" + (ProviderInbox.Capacity + extra - 1), names[^1]);
+    }
+
+    [Fact]
     public void Events_sent_before_the_center_starts_are_counted_at_once_and_delivered_after_the_start_in_order()
     {
         using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));
