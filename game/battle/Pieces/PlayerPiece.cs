@@ -259,13 +259,14 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         }
     }
 
-    /// <summary>What every release does first: selection marker off, aim drawings cleared; returns the raw drag in pixels.</summary>
+    /// <summary>What every release does first: selection marker off, aim drawings cleared or hidden; returns the raw drag in pixels.</summary>
     protected Vector2 ReleasePrelude(Finger finger)
     {
         Selected?.SetActive(false);
         lineRenderer0?.SetPositionCount(0);
         lineRenderer1?.SetPositionCount(0);
         if (lineRendererCircle != null) lineRendererCircle.Transform.Position = new Vector3(100, 100, 100);
+        lvlManager.trajectory?.HideDrawing();
         if (ingameLvl >= 0 && ingameLvl < Transform.ChildCount) Transform.GetChild(ingameLvl).LocalPosition = Vector3.Zero;
         var drag = startFingerPos - finger.ScreenPosition;
         playerArrowHud?.Erase();
