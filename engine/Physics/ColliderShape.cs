@@ -50,6 +50,28 @@ internal sealed class ColliderShape : TransformedShape
     // collider's material (its setter updates it), whether its body has position locks, its object's
     // layer (copied again before a step after any layer change) and whether it has pair ignores.
     public PhysicMaterial Material = null!;
+
+    // The last partner material this shape met and the coefficients the two combine to, as of a count
+    // of material changes: most contacts meet the same partner step after step.
+    PhysicMaterial? partner;
+    PhysicMaterial? partnerOf;
+    int partnerChanges = -1;
+    float partnerFriction, partnerBounce;
+
+    /// <summary>Friction and bounciness of this shape's material against <paramref name="other"/>, this one first.</summary>
+    public void Combined(PhysicMaterial other, out float friction, out float bounce)
+    {
+        if (partner != other || partnerOf != Material || partnerChanges != PhysicMaterial.Changes)
+        {
+            partnerFriction = PhysicMaterial.CombineFriction(Material, other);
+            partnerBounce = PhysicMaterial.CombineBounciness(Material, other);
+            partner = other;
+            partnerOf = Material;
+            partnerChanges = PhysicMaterial.Changes;
+        }
+        friction = partnerFriction;
+        bounce = partnerBounce;
+    }
     public bool Locked;
     public int Layer;
     public bool HasIgnores;

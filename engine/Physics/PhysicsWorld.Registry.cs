@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     readonly List<Collider> watched = new();
     long registrations;
+    /// <summary>Counts colliders joining or leaving bodies, so what is kept per collider pair knows when to look again.</summary>
+    long attachments;
     readonly List<Collider> triggers = new();
     readonly List<Collider> pending = new();
     readonly List<Rigidbody> massDirty = new();
@@ -154,6 +156,7 @@ public sealed partial class PhysicsWorld
 
     void Attach(Collider c)
     {
+        attachments++;
         var rb = FindBody(c);
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -211,6 +214,7 @@ public sealed partial class PhysicsWorld
 
     void Detach(Collider c)
     {
+        attachments++;
         if (c.Shape is { } shape)
         {
             byShapeId.Remove(shape.ShapeId);
