@@ -168,6 +168,7 @@ public sealed class Transform : Component
         if (positionFinite) localPosition = position;
         if (rotationFinite) localRotation = normalized;
         MarkDirty();
+        Watcher?.TransformChanged(TransformChange.Pose);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
