@@ -40,7 +40,13 @@ public sealed class AnalyticsHost : IDisposable
 
     public HeadlessHost Host { get; }
     public PreferenceStore Store { get; }
-    public List<(string Message, LogLevel Level)> Lines { get; } = new();
+    readonly List<(string Message, LogLevel Level)> lines = [];
+
+    /// <summary>Every line so far, in the order written (a copy: lines arrive from any thread).</summary>
+    public (string Message, LogLevel Level)[] Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public string[] Warnings => Of(LogLevel.Warning);
     public string[] Errors => Of(LogLevel.Error);
@@ -68,12 +74,12 @@ public sealed class AnalyticsHost : IDisposable
 
     string[] Of(LogLevel level)
     {
-        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+        lock (lines) return lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
     }
 
     void OnLog(string message, string stackTrace, LogLevel level)
     {
-        lock (Lines) Lines.Add((message, level));
+        lock (lines) lines.Add((message, level));
     }
 
     public void Dispose()

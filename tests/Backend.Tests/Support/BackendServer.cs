@@ -196,13 +196,16 @@ public sealed class BackendServer : IDisposable
         }
         if (reply.Dies)
         {
-            context.Abort();
+            // A server that dies stops listening as it drops its connections. The listener goes first,
+            // so by the time the client sees its request cut, the server is down and its port refuses.
             lock (gate)
             {
                 var dying = app;
                 app = null;
                 if (dying != null) shutdown = Task.Run(async () => await dying.DisposeAsync());
             }
+            await UntilRefusedAsync();
+            context.Abort();
             return;
         }
         if (reply.Delay > TimeSpan.Zero)
@@ -219,6 +222,20 @@ public sealed class BackendServer : IDisposable
         context.Response.ContentType = reply.ContentType;
         await context.Response.Body.WriteAsync(reply.Bytes);
         request.Reply = reply;
+    }
+
+    /// <summary>Waits until connections to this server's address are refused (the listener is closed).</summary>
+    async Task UntilRefusedAsync()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            try { await probe.ConnectAsync(IPAddress.Parse(Host), Port); }
+            catch (SocketException) { return; }
+            await Task.Delay(5);
+        }
+        throw new InvalidOperationException($"the dying server at {BaseUrl} kept listening");
     }
 
     BackendReply NextReply(string path)

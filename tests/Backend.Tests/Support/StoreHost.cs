@@ -48,7 +48,13 @@ public sealed class StoreHost : IDisposable
 
     public ManualClock Clock { get; } = new(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
-    public List<(string Message, LogLevel Level)> Lines { get; } = [];
+    readonly List<(string Message, LogLevel Level)> lines = [];
+
+    /// <summary>Every line so far, in the order written (a copy: lines arrive from any thread).</summary>
+    public (string Message, LogLevel Level)[] Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public string[] Errors => Messages(LogLevel.Error);
 
@@ -56,7 +62,7 @@ public sealed class StoreHost : IDisposable
 
     public string[] Messages(LogLevel level)
     {
-        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+        lock (lines) return lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
     }
 
     /// <summary>Lets the plain lines of these log tags through (all are off in a fresh run).</summary>
@@ -165,6 +171,6 @@ public sealed class StoreHost : IDisposable
 
     void OnLog(string message, string stackTrace, LogLevel level)
     {
-        lock (Lines) Lines.Add((message, level));
+        lock (lines) lines.Add((message, level));
     }
 }

@@ -19,11 +19,14 @@ internal sealed partial class ContenderProcess : IDisposable
     /// disk is, for it, full.</param>
     public ContenderProcess(string dataFolder, int wins, bool hold, int? fileSizeLimitKiB = null)
     {
-        string arguments = $"\"{Program}\" {wins}" + (hold ? " --hold" : "");
-        var start = fileSizeLimitKiB is { } limit
-            // Ignored signals stay ignored across exec: the child gets "file too large" errors, not SIGXFSZ.
-            ? new ProcessStartInfo("bash", ["-c", $"trap '' XFSZ; ulimit -f {limit}; exec dotnet {arguments}"])
-            : new ProcessStartInfo("dotnet", arguments);
+        // Ignored signals stay ignored across exec, and a test run started in the background (a CI
+        // script, `cmd &`) ignores SIGINT: the child gets the default handling of the signals the
+        // tests send, as a game started from a terminal has.
+        string command = $"env --default-signal=INT,TERM dotnet \"{Program}\" {wins}" + (hold ? " --hold" : "");
+        var start = new ProcessStartInfo("bash", ["-c", fileSizeLimitKiB is { } limit
+            // The child gets "file too large" errors, not SIGXFSZ.
+            ? $"trap '' XFSZ; ulimit -f {limit}; exec {command}"
+            : $"exec {command}"]);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

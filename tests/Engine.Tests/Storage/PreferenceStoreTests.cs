@@ -126,11 +126,13 @@ public class PreferenceStoreTests
         Assert.Empty(folder.Errors);
     }
 
-    /// <summary>The file's rows, read with SQLite itself.</summary>
+    /// <summary>The file's rows, read with SQLite itself. Opened for writing, as the next copy of the game
+    /// opens it: a copy killed in the middle of a save leaves its journal behind, and only a connection
+    /// that may write rolls that back (a read-only one fails with "readonly database").</summary>
     internal static Dictionary<string, object> ReadBack(string path)
     {
         var rows = new Dictionary<string, object>();
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadWrite;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT name, value FROM preferences";
