@@ -7,7 +7,7 @@ using Engine.UI;
 /// answers one, tells the hub when it is pressed (its button's click, or a press on the object in
 /// the 3D view).
 /// </summary>
-public sealed class TutorialTag : Behaviour, IMouseDownHandler
+public sealed class TutorialTag : Behaviour
 {
     public GuidedClickSharedDataAsset? _sharedData;
     /// <summary>The tag's text (matched ignoring case).</summary>
@@ -74,6 +74,9 @@ public sealed class TutorialTag : Behaviour, IMouseDownHandler
         if (_sharedData != null) _sharedData.ActiveTag = this;
         clickedBy = GetComponent<Button>();
         clickedBy?.OnClick.AddListener(trigger);
+        // An object without a button is pressed in the 3D view; the tag itself stops running once it
+        // answered, so a small listener of its own hears the press.
+        if (clickedBy == null && GetComponent<TutorialTagPress>() == null) GameObject.AddComponent<TutorialTagPress>().tag = this;
         EngineLog.Log("enabled step " + Tag);
         activeTag = true;
     }
@@ -92,7 +95,7 @@ public sealed class TutorialTag : Behaviour, IMouseDownHandler
     public void Trigger() => _sharedData?.RaiseOnTagPressed(Tag);
 
     /// <summary>A press on the object in the 3D view (objects without a button).</summary>
-    public void OnMouseDown()
+    internal void Pressed()
     {
         if (activeTag && clickedBy == null) Trigger();
     }
@@ -101,5 +104,16 @@ public sealed class TutorialTag : Behaviour, IMouseDownHandler
     {
         OnDisableTutorialTag();
         Unsubscribe();
+    }
+}
+
+/// <summary>Hears presses on a tagged 3D object for its tag.</summary>
+sealed class TutorialTagPress : Behaviour, IMouseDownHandler
+{
+    public TutorialTag? tag;
+
+    public void OnMouseDown()
+    {
+        if (IsAlive(tag)) tag.Pressed();
     }
 }
