@@ -171,11 +171,16 @@ public sealed class FtueDialogs : Behaviour
         flow = null;
     }
 
-    /// <summary>A script torn down before its end (a new tutorial, the scene going) leaves nothing behind listening or waiting.</summary>
+    /// <summary>
+    /// A script torn down before its end (the tutorial started over, the scene going) leaves nothing
+    /// behind: no handler, no pending line, no box of its own.
+    /// </summary>
     protected override void OnDestroy()
     {
         Unsubscribe();
         _dialogsController.Dispose();
-        if (!completed) _dialogsController.HideDialog();
+        if (completed) return;
+        if (IsAlive(_dialogsController.view)) Destroy(_dialogsController.view.GameObject);
+        if (IsAlive(_tutorialService?.view)) Destroy(_tutorialService.view.GameObject);
     }
 }
