@@ -13,6 +13,19 @@ namespace Bench.Game;
 /// a side, or one of every kind a side. One operation is 10 s of game time (600 frames): simulated
 /// seconds per wall-clock second = 10 s ÷ the mean; bytes per frame = the allocation column ÷ 600.
 /// Run with tiered compilation on, as a player's game runs.
+/// <para>
+/// Figures (this machine, 15 cores shared with other work, load average 35 to 47 during both runs, so
+/// times are rough; allocation is exact):
+/// before (effects built and destroyed per hit, contact routines, new tweens per hit):
+/// Fighters 26.2 ms/op (380 simulated s/s), 89.3 KB/op = 152 B/frame;
+/// every kind 50.3 ms/op (200 simulated s/s), 154.5 KB/op = 264 B/frame.
+/// After (effect pool, reused delayed calls, replayed tweens), with the menus now built in the same scene:
+/// Fighters 36.2 ms/op (276 simulated s/s), 4.6 KB/op = 7.9 B/frame;
+/// every kind 38.3 ms/op (261 simulated s/s), 15.3 KB/op = 26 B/frame.
+/// What still allocates: a piece's capsule rebuilt after its 0.025 s pause (about 200 B per contact:
+/// its shape must take a fresh id, the solver orders contacts by it), the turn routines (about 200 B
+/// per turn) and a Bomber's acid pool (a new physics object per launch).
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using System.Reflection;
 
 namespace Trevik.Tools.Extensions;
@@ -11,11 +12,14 @@ public static class StringExtensions
 {
     /// <summary>The value of the text; the empty value of <typeparamref name="T"/> when the type has no text form.</summary>
     /// <exception cref="ArgumentException">The text is malformed or out of the type's range (the converter's error).</exception>
-    public static T? Parse<T>(this string input)
+    public static T? Parse<T>(this string input) => Parse<T>(input, CultureInfo.InvariantCulture);
+
+    /// <summary>As <see cref="Parse{T}(string)"/>, reading numbers as <paramref name="culture"/> writes them (staff tools show and read values in the device's culture).</summary>
+    public static T? Parse<T>(this string input, CultureInfo culture)
     {
         try
         {
-            return (T?)TypeDescriptor.GetConverter(typeof(T)).ConvertFromInvariantString(input);
+            return (T?)TypeDescriptor.GetConverter(typeof(T)).ConvertFromString(null, culture, input);
         }
         catch (NotSupportedException)
         {
@@ -27,12 +31,15 @@ public static class StringExtensions
     /// Whether the text converts. A number beyond the type's range saturates to its smallest value (text
     /// starting with "-") or its largest, and counts as converted.
     /// </summary>
-    public static bool TryParse<T>(this string input, out T? result)
+    public static bool TryParse<T>(this string input, out T? result) => TryParse(input, CultureInfo.InvariantCulture, out result);
+
+    /// <summary>As <see cref="TryParse{T}(string, out T)"/>, reading numbers as <paramref name="culture"/> writes them.</summary>
+    public static bool TryParse<T>(this string input, CultureInfo culture, out T? result)
     {
         result = default;
         try
         {
-            result = (T?)TypeDescriptor.GetConverter(typeof(T)).ConvertFromInvariantString(input);
+            result = (T?)TypeDescriptor.GetConverter(typeof(T)).ConvertFromString(null, culture, input);
             return true;
         }
         catch (Exception e) when (IsOverflow(e))

@@ -137,6 +137,25 @@ public static class Resources
         }
     }
 
+    /// <summary>Every asset loaded or registered so far that is of <paramref name="type"/>, by path; each once.</summary>
+    public static (string Path, object Asset)[] FindAllLoaded(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var found = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        lock (Gate)
+        {
+            foreach (var (path, registration) in Registered)
+                if (registration.Instance is { } asset && type.IsInstanceOfType(asset)) found.TryAdd(path, asset);
+            foreach (var ((path, _), asset) in Cache)
+                if (type.IsInstanceOfType(asset)) found.TryAdd(path, asset);
+        }
+        var result = new List<(string, object)>(found.Count);
+        foreach (var (path, asset) in found)
+            if (seen.Add(asset)) result.Add((path, asset));
+        return result.ToArray();
+    }
+
     /// <summary>Forgets loaded assets (files are read again, factories called again); registered
     /// objects stay.</summary>
     public static void ClearCache()

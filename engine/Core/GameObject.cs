@@ -78,6 +78,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.Attach(this);
         components.Add(component);
+        World.Current.NoteComponentAdded();
         if (component is Behaviour behaviour) World.Current.RegisterBehaviour(behaviour);
         return component;
     }

@@ -51,6 +51,11 @@ public sealed partial class World
     public Action? Render { get; set; }
 
     public int ObjectCount => objects.Count;
+
+    /// <summary>Bumped whenever a component is added or destroyed, so tools that list components can tell when to look again.</summary>
+    public int ComponentsVersion { get; private set; }
+
+    internal void NoteComponentAdded() => ComponentsVersion++;
     public int RoutineCount => Routines.Count;
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -209,6 +214,7 @@ public sealed partial class World
         }
         c.OnRemoved();
         c.IsDestroyed = true;
+        ComponentsVersion++;
         if (removeEntry) c.GameObject.RemoveComponentEntry(c);
     }
 

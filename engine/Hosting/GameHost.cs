@@ -16,6 +16,7 @@ public abstract class GameHost : IDisposable
     {
         EngineLog.BindMainThread();
         Engine.Input.Input.Reset();
+        Screen.SetSafeArea(null);
         Application.QuitRequested = false;
         World = World.Reset();
     }
@@ -36,6 +37,9 @@ public abstract class GameHost : IDisposable
     public void SetFocus(bool focused) => World.QueueFocus(focused);
 
     public void Resize(int width, int height) => Screen.Set(width, height);
+
+    /// <summary>Sets the screen's safe area (pixels from the lower-left corner); null gives the whole screen back.</summary>
+    public void SetSafeArea(Engine.UI.Rect? area) => Screen.SetSafeArea(area);
 
     /// <summary>
     /// Runs <paramref name="step"/> (one frame) until the game asks to quit or <paramref name="closing"/>

@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>A polyline in world space, drawn as round tubes of <see cref="Width"/>.</summary>
+/// <summary>
+/// A polyline in world space, drawn as round tubes of <see cref="Width"/>, or, with
+/// <see cref="OnGround"/>, as a flat ribbon laid on the plane y = <see cref="GroundHeight"/> under
+/// its points (their heights are kept, only the drawing is flattened), so whatever stands on that
+/// ground in front of it hides it. A ground ribbon may have a border of <see cref="OutlineColor"/>.
+/// </summary>
 public sealed class LineRenderer : Behaviour
 {
     Vector3[] points = new Vector3[8];
@@ -11,6 +16,13 @@ public sealed class LineRenderer : Behaviour
     public Color EndColor = Color.White;
     public float Width = 0.1f;
     public float EndWidth = 0.1f;
+
+    public bool OnGround;
+    public float GroundHeight;
+
+    /// <summary>Width of the border on each side of a ground ribbon (0: none).</summary>
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
 
     public int PositionCount { get; private set; }
 

@@ -18,6 +18,10 @@ internal sealed class RaylibRenderer : IDisposable
     readonly int lightDirLoc, lightColorLoc, ambientLoc, flashLoc, unlitLoc;
     readonly Mesh cube, sphere, cylinder, shortCylinder, plane, quad, cone;
     readonly List<Camera> sorted = new();
+    // The flash and unlit values the shader holds, so a run of meshes that share them sets them once.
+    Vector4 shaderFlash;
+    float shaderUnlit;
+    bool shaderValuesKnown;
     readonly ScreenEffectPass effects = new();
     ScreenCapture? capture;
     bool captureRequested;
@@ -145,6 +149,7 @@ internal sealed class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, lightDirLoc, &mirrored, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, lightColorLoc, &color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, ambientLoc, &ambientRgb, ShaderUniformDataType.Vec3);
+        shaderValuesKnown = false;
     }
 
     unsafe void DrawMesh(MeshRenderer renderer)
@@ -153,8 +158,13 @@ internal sealed class RaylibRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Fonts.ToRaylib(renderer.DrawColor);
         var flash = renderer.Flash.ToVector4();
         float unlit = renderer.Unlit ? 1f : 0f;
-        RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        if (!shaderValuesKnown || flash != shaderFlash)
+            RL.SetShaderValue(shader, flashLoc, &flash, ShaderUniformDataType.Vec4);
+        if (!shaderValuesKnown || unlit != shaderUnlit)
+            RL.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        shaderFlash = flash;
+        shaderUnlit = unlit;
+        shaderValuesKnown = true;
         switch (renderer.Mesh)
         {
             case PrimitiveMesh.Cube: Draw(cube, world); break;
@@ -193,6 +203,13 @@ internal sealed class RaylibRenderer : IDisposable
     static void DrawLine(LineRenderer line)
     {
         var points = line.Positions;
+        if (line.OnGround)
+        {
+            if (line.OutlineWidth > 0f) DrawRibbon(line, line.GroundHeight, line.OutlineWidth, outline: true);
+            // The core lies a hair above its border, so the two never fight over depth.
+            DrawRibbon(line, line.GroundHeight + (line.OutlineWidth > 0f ? 0.004f : 0f), 0f, outline: false);
+            return;
+        }
         for (int i = 0; i + 1 < points.Length; i++)
         {
             float k0 = points.Length <= 1 ? 0 : (float)i / (points.Length - 1);
@@ -201,6 +218,40 @@ internal sealed class RaylibRenderer : IDisposable
             float w1 = (line.Width + (line.EndWidth - line.Width) * k1) * 0.5f;
             var color = Color.Lerp(line.Color, line.EndColor, (k0 + k1) * 0.5f);
             RL.DrawCylinderEx(Mirror(points[i]), Mirror(points[i + 1]), w0, w1, 8, Fonts.ToRaylib(color));
+        }
+    }
+
+    /// <summary>
+    /// A flat ribbon under the line's points at height <paramref name="y"/>: a quad per segment and a
+    /// round disc at every point, so bends and ends are round; <paramref name="grow"/> widens each side.
+    /// </summary>
+    static void DrawRibbon(LineRenderer line, float y, float grow, bool outline)
+    {
+        var points = line.Positions;
+        int last = points.Length - 1;
+        for (int i = 0; i <= last; i++)
+        {
+            float k = last <= 0 ? 0f : (float)i / last;
+            float half = (line.Width + (line.EndWidth - line.Width) * k) * 0.5f + grow;
+            var color = Fonts.ToRaylib(outline ? line.OutlineColor : Color.Lerp(line.Color, line.EndColor, k));
+            var at = new Vector3(points[i].X, y, points[i].Z);
+            RL.DrawCylinder(Mirror(at), half, half, 0.001f, 16, color);
+            if (i == last) break;
+            float k1 = (float)(i + 1) / last;
+            float half1 = (line.Width + (line.EndWidth - line.Width) * k1) * 0.5f + grow;
+            var next = new Vector3(points[i + 1].X, y, points[i + 1].Z);
+            var along = next - at;
+            if (along.LengthSquared() < 1e-10f) continue;
+            var side = Vector3.Normalize(new Vector3(-along.Z, 0f, along.X));
+            var a = Mirror(at + side * half);
+            var b = Mirror(at - side * half);
+            var c = Mirror(next - side * half1);
+            var d = Mirror(next + side * half1);
+            // Both windings: the ribbon shows whichever way raylib culls.
+            RL.DrawTriangle3D(a, b, c, color);
+            RL.DrawTriangle3D(a, c, d, color);
+            RL.DrawTriangle3D(a, c, b, color);
+            RL.DrawTriangle3D(a, d, c, color);
         }
     }
 

@@ -239,7 +239,8 @@ internal static unsafe class CanvasPainter
         var origin = projector.Map(Vector2.Zero);
         float scale = Vector2.Distance(projector.Map(Vector2.UnitX), origin);
         if (scale <= 1e-4f) return;
-        float fontSize = text.FontSize * scale;
+        int drawnSize = text.DrawnFontSize;
+        float fontSize = drawnSize * scale;
         float lineHeight = layout.LineHeight;
         float total = visible * lineHeight;
         float alignH = TextAnchorMath.Horizontal(text.Alignment);
@@ -252,7 +253,7 @@ internal static unsafe class CanvasPainter
         var colors = layout.Colors;
         var lines = layout.Lines;
         // Glyphs hang from the top of their line, centred in the line's extra height.
-        float pad = (lineHeight - text.FontSize) * 0.5f;
+        float pad = (lineHeight - drawnSize) * 0.5f;
         for (int l = 0; l < visible; l++)
         {
             var line = lines[l];
@@ -268,7 +269,7 @@ internal static unsafe class CanvasPainter
                 if (projector.TryMap(new Vector2(runX, y), out var pos))
                 {
                     var drawColor = runColor.A < 0f ? color : new EngineColor(runColor.R, runColor.G, runColor.B, runColor.A * color.A);
-                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, text.FontSize, text.IsBold);
+                    DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, drawnSize, text.IsBold);
                 }
                 start = runEnd;
             }

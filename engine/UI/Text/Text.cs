@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
@@ -21,6 +23,15 @@ public sealed class Text : Graphic
     FontStyle fontStyle = FontStyle.Normal;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
+    readonly TextLayout fitting = new();
+    bool bestFit;
+    int bestFitMin = 10;
+    int bestFitMax = 40;
+    // The best-fit size and what it was found for.
+    int fitSize = -1;
+    string? fitValue;
+    Vector2 fitBox;
+    int fitMetrics = -1;
 
     /// <summary>The text as written, markup included.</summary>
     public string Value
@@ -54,6 +65,32 @@ public sealed class Text : Graphic
 
     internal bool IsBold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
+    /// <summary>
+    /// When on, the text is drawn at the largest whole size from <see cref="ResizeTextMinSize"/> to
+    /// <see cref="ResizeTextMaxSize"/> at which all of it fits its rectangle (the smallest when none
+    /// does); <see cref="FontSize"/> is then not used for drawing.
+    /// </summary>
+    public bool ResizeTextForBestFit
+    {
+        get => bestFit;
+        set { if (value != bestFit) { bestFit = value; fitSize = -1; RectTransform.LayoutStamp++; } }
+    }
+
+    public int ResizeTextMinSize
+    {
+        get => bestFitMin;
+        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMin) { bestFitMin = v; fitSize = -1; RectTransform.LayoutStamp++; } }
+    }
+
+    public int ResizeTextMaxSize
+    {
+        get => bestFitMax;
+        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMax) { bestFitMax = v; fitSize = -1; RectTransform.LayoutStamp++; } }
+    }
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/>, or the best fit when that is on.</summary>
+    public int DrawnFontSize => bestFit ? BestFitSize() : fontSize;
+
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float LineSpacing
     {
@@ -66,7 +103,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            layout.Update(value, SupportRichText, fontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing, IsBold);
+            layout.Update(value, SupportRichText, DrawnFontSize, HorizontalOverflow == HorizontalWrapMode.Wrap, RectTransform.Rect.Width, lineSpacing, IsBold);
             return layout;
         }
     }
@@ -107,4 +144,27 @@ public sealed class Text : Graphic
     }
 
     public override float PreferredHeight => CurrentLayout.Height;
+
+    // Searched again only when the text, the rectangle or the font's metrics change.
+    int BestFitSize()
+    {
+        var box = RectTransform.Rect.Size;
+        if (fitSize > 0 && ReferenceEquals(fitValue, value) && fitBox == box && fitMetrics == TextMetrics.Version) return fitSize;
+        int lo = Math.Min(bestFitMin, bestFitMax), hi = Math.Max(bestFitMin, bestFitMax);
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            fitting.Update(value, SupportRichText, mid, wrap, box.X, lineSpacing, IsBold);
+            bool fits = fitting.Height <= box.Y + 1e-3f && (wrap || fitting.Width <= box.X + 1e-3f);
+            if (fits) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        fitSize = best;
+        fitValue = value;
+        fitBox = box;
+        fitMetrics = TextMetrics.Version;
+        return best;
+    }
 }

@@ -37,6 +37,7 @@ public sealed class PlayerTrajectory : Behaviour
 
     public void UpdateTrajectory(float _damage, Vector3 _unitPosition, Vector3 _direction, float _force, float _maxDistance, CharacterType _characterType)
     {
+        ShowDrawing();
         characterType = _characterType;
         ignoreLayer = characterType == CharacterType.Tank ? tankLayer : physicsLayer;
         float reach = forceCurve.Evaluate(_force) * _maxDistance;
@@ -76,6 +77,22 @@ public sealed class PlayerTrajectory : Behaviour
         lineRenderer.SetPositionCount(0);
         secondaryLineRenderer.SetPositionCount(0);
         circleCollisionIndicator.Transform.Position = HiddenMarker;
+    }
+
+    /// <summary>
+    /// Takes the drawing off the screen when the finger lets go, so nothing is left at the launch spot
+    /// while the piece flies; the points stay, because the launched piece reads its first bounce from
+    /// them. The next aim shows the drawing again.
+    /// </summary>
+    public void HideDrawing() => SetDrawn(false);
+
+    void ShowDrawing() => SetDrawn(true);
+
+    void SetDrawn(bool drawn)
+    {
+        lineRenderer.Enabled = drawn;
+        secondaryLineRenderer.Enabled = drawn;
+        if (circleCollisionIndicator.ActiveSelf != drawn) circleCollisionIndicator.SetActive(drawn);
     }
 
     public void StopTargeting()

@@ -3,8 +3,13 @@ using Engine;
 using Engine.Rendering;
 using Platform.Cameras;
 using Platform.Tweening;
+using Trevik.InGame.Editor;
 
-/// <summary>Glides the orthographic main camera between the menu pages' framings and the battle framing.</summary>
+/// <summary>
+/// Glides the orthographic main camera between the menu pages' framings and the battle framing.
+/// Staff tune the battle framing live in the in-game editor ("Camera framing", then Combat View).
+/// </summary>
+[ExposeClass]
 public sealed class CameraController : Behaviour
 {
     public const float PageSeconds = 0.5f;
@@ -12,7 +17,12 @@ public sealed class CameraController : Behaviour
 
     public Vector3[] menuPositions = [];
     public float[] orthoPositions = [];
+    public const string Tuning = "Camera framing";
+
+    [ExposeField(GroupName = Tuning)]
     public Vector3 ingamePosition;
+
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 2, Max = 30)]
     public float ingameOrtho = 9.6f;
     public Camera camera = null!;
 
@@ -26,6 +36,7 @@ public sealed class CameraController : Behaviour
         GlideTo(menuPositions[position], orthoPositions[position], PageSeconds);
     }
 
+    [ExposeMethod(GroupName = Tuning)]
     public void CombatView() => GlideTo(ingamePosition, ingameOrtho, CombatSeconds);
 
     void GlideTo(Vector3 position, float size, float seconds)

@@ -113,11 +113,11 @@ public static class BattleScene
         var manager = flow.AddComponent<LevelManager>();
         manager.lvlCreator = creator;
         manager.aEvents = analytics;
-        manager.trajectory = BuildAim(out var trajectories);
+        manager.trajectory = AimBuilder.Build(out var trajectories);
         manager.trajectories = trajectories;
         manager.cameraShake = shake;
         manager.finalCamera = killCamera;
-        BuildLegacyDrawers();
+        AimBuilder.BuildLegacyDrawers();
         BattleScreens.Build(manager);
         MenuScene.Build(manager, controller, creator);
     }
@@ -136,46 +136,5 @@ public static class BattleScene
         lens.OrthographicSize = 3.2f;
         rig.SetActive(false);
         return kill;
-    }
-
-    /// <summary>The aim prediction with its main line, push line and contact marker.</summary>
-    static PlayerTrajectory BuildAim(out GameObject holder)
-    {
-        holder = new GameObject("Trajectories");
-        var aim = holder.AddComponent<PlayerTrajectory>();
-        // The pieces' sensors never bend an aim line.
-        aim.physicsLayer = 1 << ArenaTemplates.SensorLayer;
-        aim.tankLayer = 1 << ArenaBuilder.LightWallLayer | 1 << ArenaTemplates.SensorLayer;
-        aim.lineRenderer = Line("Aim Line", holder.Transform, Palette.AimLine, 0.22f, 0.12f);
-        aim.secondaryLineRenderer = Line("Push Line", holder.Transform, Palette.PushLine, 0.16f, 0.04f);
-        var marker = MeshRenderer.Create("Contact Marker", PrimitiveMesh.Cylinder, Palette.Marker, holder.Transform);
-        marker.Unlit = true;
-        marker.Transform.LocalScale = new Vector3(0.55f, 0.02f, 0.55f);
-        marker.Transform.Position = PlayerTrajectory.HiddenMarker;
-        aim.circleCollisionIndicator = marker.GameObject;
-        return aim;
-    }
-
-    /// <summary>The drawers the pieces clear at every launch ("TrajectoryDrawer/0", "/1" and "/Pointer").</summary>
-    static void BuildLegacyDrawers()
-    {
-        var drawers = new GameObject("TrajectoryDrawer");
-        Line("0", drawers.Transform, Palette.AimLine, 0.1f, 0.1f);
-        Line("1", drawers.Transform, Palette.AimLine, 0.1f, 0.1f);
-        var pointer = new GameObject("Pointer");
-        pointer.Transform.SetParent(drawers.Transform);
-        pointer.Transform.Position = new Vector3(100, 100, 100);
-    }
-
-    static LineRenderer Line(string name, Transform parent, Color color, float width, float endWidth)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        var line = go.AddComponent<LineRenderer>();
-        line.Color = color;
-        line.EndColor = color.WithAlpha(color.A * 0.6f);
-        line.Width = width;
-        line.EndWidth = endWidth;
-        return line;
     }
 }

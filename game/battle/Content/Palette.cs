@@ -15,8 +15,10 @@ public static class Palette
     public static readonly Color Player = Color.Hex("#3F7FE0");
     public static readonly Color Enemy = Color.Hex("#E0523F");
     public static readonly Color Marker = Color.Hex("#FFE066");
-    public static readonly Color AimLine = Color.Hex("#FFFFFF").WithAlpha(0.9f);
-    public static readonly Color PushLine = Color.Hex("#FFB347").WithAlpha(0.9f);
+    public static readonly Color AimLine = Color.Hex("#FFFFFF");
+    public static readonly Color PushLine = Color.Hex("#FFB347");
+    /// <summary>Border of the aim lines and marker: dark enough to read on every floor.</summary>
+    public static readonly Color AimBorder = Color.Hex("#1F2A44");
     public static readonly Color HpFill = Color.Hex("#5CD65C");
     public static readonly Color HpFillEnemy = Color.Hex("#FF6B5A");
     public static readonly Color HitTrail = Color.Hex("#FFF4B0");

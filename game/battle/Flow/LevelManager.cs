@@ -7,14 +7,33 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Storage;
 using SharedServices;
+using Trevik.InGame.Editor;
 
 /// <summary>
 /// The battle flow: starts battles, hands the turn back and forth, closes a turn once every piece has
 /// rested for three frames, updates the arena between turns, and (in LevelManager.End) decides the
-/// battle's end.
+/// battle's end. Its turn timings are tuned live by staff in the in-game editor ("Turn timings").
 /// </summary>
+[ExposeClass]
 public sealed partial class LevelManager : Behaviour
 {
+    public const string Tuning = "Turn timings";
+
+    /// <summary>Game seconds between a turn closing and the next one opening.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 5)]
+    public static float TurnPauseSeconds = 1f;
+
+    /// <summary>The same pause when a swallower spits a piece out.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float SpitPauseSeconds = 3f;
+
+    /// <summary>The computer waits between these two game-second counts before it plays.</summary>
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMinSeconds = 1f;
+
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
+    public static float ComputerThinkMaxSeconds = 3.5f;
+
     public static LevelManager? Instance { get; private set; }
 
     public GameController gameController = null!;
@@ -313,8 +332,11 @@ public sealed partial class LevelManager : Behaviour
 
     // The waits of the turn routines, made once: a turn allocates only its routines.
     static readonly WaitForSeconds OpeningPause = new(0.01f);
-    static readonly WaitForSeconds TurnEndPause = new(1f);
-    static readonly WaitForSeconds SpitPause = new(3f);
+    // The two turn-end pauses follow their tunable lengths: made again only when a length changes.
+    static WaitForSeconds TurnEndPause = new(TurnPauseSeconds);
+    static WaitForSeconds SpitPause = new(SpitPauseSeconds);
+
+    static WaitForSeconds Pause(ref WaitForSeconds kept, float seconds) => kept.Seconds == seconds ? kept : kept = new WaitForSeconds(seconds);
     WaitUntil? untilTurnClosed, untilSpeedFilled;
     readonly List<DecayingElement> decayingPass = new();
 
@@ -347,7 +369,8 @@ public sealed partial class LevelManager : Behaviour
     /// rest (pressed against a moving obstacle, say) would otherwise hold the battle for ever; past this
     /// time every piece is stopped and the turn closes.
     /// </summary>
-    public const float MaxTurnSeconds = 20f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 5, Max = 60)]
+    public static float MaxTurnSeconds = 20f;
 
     float watchStartedAt;
 
@@ -430,7 +453,7 @@ public sealed partial class LevelManager : Behaviour
         }
         trajectory?.StopTrajectory();
 
-        yield return spitting ? SpitPause : TurnEndPause;
+        yield return spitting ? Pause(ref SpitPause, SpitPauseSeconds) : Pause(ref TurnEndPause, TurnPauseSeconds);
         // The battle may have been decided during the pause (a final hit counts its death late).
         if (battleDecided) yield break;
 
@@ -447,7 +470,7 @@ public sealed partial class LevelManager : Behaviour
 
     IEnumerator ActivateTurn()
     {
-        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(1f, 3.5f);
+        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
         yield return new WaitForSeconds(wait);
         if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }

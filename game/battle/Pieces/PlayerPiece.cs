@@ -8,15 +8,21 @@ using Engine.Routines;
 using Engine.Scenes;
 using Platform.Gestures;
 using SharedServices;
+using Trevik.InGame.Editor;
 
 /// <summary>
 /// A battle piece: a body on the arena floor that the player drags back and releases to launch, or
 /// that the computer launches. Its own contact rules set velocities from the velocity of the physics
-/// step before the contact. Kinds that change the rules derive from it.
+/// step before the contact. Kinds that change the rules derive from it. Staff tune its stats live in
+/// the in-game editor's "Pieces" group.
 /// </summary>
+[ExposeClass]
 public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public const string PlayerTag = "Piece";
+
+    /// <summary>The in-game editor's group of the pieces' stats.</summary>
+    public const string Tuning = "Pieces";
     public const string EnemyTag = "EnemyPiece";
 
     /// <summary>Layer of the battle pieces.</summary>
@@ -26,8 +32,11 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     public readonly float MAX_DRAG_DISTANCE = 70f;
 
     public PlayerArrowHud? playerArrowHud;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 1000)]
     public float shootPowerMax = 300f;
+    [ExposeField(GroupName = Tuning, Min = 0, Max = 300)]
     public float distanceToBeSelected = 55f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 20)]
     public float maxDistanceTrajectory = 6f;
     public float maxSpeed;
     public Vector2 startFingerPos;
@@ -41,6 +50,7 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     /// <summary>Template path of the piece's overhead bar.</summary>
     public string playerCanvasView = PieceBarTemplate.Path;
 
+    [ExposeField(GroupName = Tuning, ReadOnly = true)]
     public bool isEnemy;
     public GameObject? isPlaying;
     public GameObject? isNextTurn;
@@ -48,15 +58,20 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     public Vector3 forceSaved;
     public Rigidbody rb = null!;
     public CameraShake? cameraShake;
+    [ExposeField(GroupName = Tuning, ReadOnly = true)]
     public CharacterType characterType = CharacterType.Puller;
     public Engine.Animation.Animator? animator;
     public Transform? jointsParent;
     public Transform? mesh;
     public UnitIndicator? indicator;
     public Vector3 lastVelocity;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 500, AutoUpdateRealTime = 0.5f)]
     public float characterHp = 100f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 200, Shifter = true, ShifterValue = 5)]
     public float characterDamage = 15f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 10)]
     public float Weight = 1f;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0, Max = 5)]
     public float bumperMult = 1f;
     public CharactersInfo charactersInfo = null!;
     public MaterialsInfo matInfo = null!;
@@ -67,6 +82,7 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     public LineRenderer? lineRenderer0;
     public LineRenderer? lineRenderer1;
     public GameObject? lineRendererCircle;
+    [ExposeField(GroupName = Tuning, Slider = true, Min = 0.1f, Max = 5)]
     public float bounceDiminish = 1.25f;
     public bool thisTurn;
     public readonly List<GameObject> lastCollided = new();
@@ -243,13 +259,14 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         }
     }
 
-    /// <summary>What every release does first: selection marker off, aim drawings cleared; returns the raw drag in pixels.</summary>
+    /// <summary>What every release does first: selection marker off, aim drawings cleared or hidden; returns the raw drag in pixels.</summary>
     protected Vector2 ReleasePrelude(Finger finger)
     {
         Selected?.SetActive(false);
         lineRenderer0?.SetPositionCount(0);
         lineRenderer1?.SetPositionCount(0);
         if (lineRendererCircle != null) lineRendererCircle.Transform.Position = new Vector3(100, 100, 100);
+        lvlManager.trajectory?.HideDrawing();
         if (ingameLvl >= 0 && ingameLvl < Transform.ChildCount) Transform.GetChild(ingameLvl).LocalPosition = Vector3.Zero;
         var drag = startFingerPos - finger.ScreenPosition;
         playerArrowHud?.Erase();

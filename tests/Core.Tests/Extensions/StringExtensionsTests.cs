@@ -60,4 +60,17 @@ public class StringExtensionsTests
             CultureInfo.CurrentCulture = saved;
         }
     }
+
+    [Fact]
+    public void A_given_culture_reads_its_own_decimal_mark_and_still_saturates()
+    {
+        var german = new CultureInfo("de-DE");
+        Assert.True("12,25".TryParse(german, out double d));
+        Assert.Equal(12.25, d);
+        Assert.Equal(0.5f, "0,5".Parse<float>(german));
+        Assert.True("-99999999999".TryParse(german, out int low));
+        Assert.Equal(int.MinValue, low);
+        Assert.False("abc".TryParse(german, out int none));
+        Assert.Equal(0, none);
+    }
 }

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
+using Tests.Shared;
 using Trevik.Services.ExternalServices.TrevikerChecker;
 using Trevik.Services.UI.TaggedLog;
 using Trevik.ServicesManager;
@@ -14,40 +15,34 @@ namespace Core.Tests.Support;
 /// </summary>
 public class RuntimeHost : IDisposable
 {
-    readonly bool consoleWas = EngineLog.ConsoleEnabled;
+    EngineLogLines? log;
 
     public RuntimeHost(float frameDelta = 0.1f)
     {
         ResetStatics();
         Host = new HeadlessHost(frameDelta);
-        EngineLog.ConsoleEnabled = false;
-        EngineLog.MessageLoggedThreaded += OnLog;
+        log = new EngineLogLines();
     }
 
     public HeadlessHost Host { get; }
 
-    public List<(string Message, LogLevel Level)> Lines { get; } = [];
+    /// <summary>Every engine log line so far, in order.</summary>
+    public (string Message, LogLevel Level)[] Lines => log!.All;
 
-    public string[] Messages(LogLevel level)
-    {
-        lock (Lines) return Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
-    }
+    public string[] Messages(LogLevel level) => log!.Messages(level);
 
     public string[] Errors => Messages(LogLevel.Error);
     public string[] Warnings => Messages(LogLevel.Warning);
     public string[] Plain => Messages(LogLevel.Log);
     public string[] Exceptions => Messages(LogLevel.Exception);
 
-    public void ClearLines()
-    {
-        lock (Lines) Lines.Clear();
-    }
+    public void ClearLines() => log!.Clear();
 
     public virtual void Dispose()
     {
-        EngineLog.MessageLoggedThreaded -= OnLog;
+        log?.Dispose();
+        log = null;
         Host.Dispose();
-        EngineLog.ConsoleEnabled = consoleWas;
         ResetStatics();
         GC.SuppressFinalize(this);
     }
@@ -60,10 +55,5 @@ public class RuntimeHost : IDisposable
         OmbrelLog.ForgetTagSettings();
         TrevikerChecker.ForgetSettings();
         Resources.Reset();
-    }
-
-    void OnLog(string message, string stackTrace, LogLevel level)
-    {
-        lock (Lines) Lines.Add((message, level));
     }
 }

@@ -72,6 +72,27 @@ public class ResourcesRegistryTests
     }
 
     [Fact]
+    public void FindAllLoaded_lists_each_loaded_or_registered_asset_of_the_type_once_by_path()
+    {
+        using var root = new ResourceTestRoot();
+        root.Write("b/boss", """{ "$type": "TestBossSettings", "Title": "boss" }""");
+        root.Write("c/plain", """{ "Title": "plain" }""");
+        var registered = new TestSettings { Title = "registered" };
+        Resources.Register("a/registered", registered);
+        Resources.Register("z/same", registered);
+        Resources.Register("later", () => new TestSettings { Title = "not made yet" });
+        Assert.Equal(["a/registered"], Resources.FindAllLoaded(typeof(TestSettings)).Select(x => x.Path));
+
+        Resources.Load<TestSettings>("b/boss");
+        Resources.Load<TestSettings>("c/plain");
+        Resources.Load<TestOtherAsset>("c/plain");
+        var all = Resources.FindAllLoaded(typeof(TestSettings));
+        Assert.Equal(["a/registered", "b/boss", "c/plain"], all.Select(x => x.Path));
+        Assert.Same(registered, all[0].Asset);
+        Assert.Equal(["b/boss"], Resources.FindAllLoaded(typeof(TestBossSettings)).Select(x => x.Path));
+    }
+
+    [Fact]
     public void FindLoaded_gives_an_asset_of_the_type_already_loaded()
     {
         using var root = new ResourceTestRoot();

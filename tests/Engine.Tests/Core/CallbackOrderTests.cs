@@ -29,6 +29,25 @@ public class CallbackOrderTests : IDisposable
     class Early : Recorder { }
 
     [Fact]
+    public void The_components_version_moves_when_a_component_is_added_or_destroyed_and_only_then()
+    {
+        var world = host.World;
+        var go = new GameObject("counted");
+        int start = world.ComponentsVersion;
+        var recorder = go.AddComponent<Recorder>();
+        int added = world.ComponentsVersion;
+        Assert.NotEqual(start, added);
+        host.RunFrames(3);
+        go.SetActive(false);
+        go.Name = "renamed";
+        Assert.Equal(added, world.ComponentsVersion);
+        EngineObject.Destroy(recorder);
+        Assert.Equal(added, world.ComponentsVersion);
+        host.RunFrames(1);
+        Assert.NotEqual(added, world.ComponentsVersion);
+    }
+
+    [Fact]
     public void AddComponent_runs_creation_and_enable_inside_the_call()
     {
         var go = new GameObject("a");

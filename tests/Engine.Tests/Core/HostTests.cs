@@ -24,6 +24,21 @@ public class HostTests : IDisposable
     }
 
     [Fact]
+    public void The_safe_area_is_the_whole_screen_until_a_host_sets_one_and_a_new_host_forgets_it()
+    {
+        host.Resize(540, 960);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 540, 960), Engine.Input.Screen.SafeArea);
+        Assert.Equal(Engine.Input.ScreenOrientation.Portrait, Engine.Input.Screen.Orientation);
+        host.Resize(960, 540);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 960, 540), Engine.Input.Screen.SafeArea);
+        Assert.Equal(Engine.Input.ScreenOrientation.LandscapeLeft, Engine.Input.Screen.Orientation);
+        host.SetSafeArea(new Engine.UI.Rect(0, 40, 960, 460));
+        Assert.Equal(new Engine.UI.Rect(0, 40, 960, 460), Engine.Input.Screen.SafeArea);
+        using var next = new HeadlessHost();
+        Assert.Equal(new Engine.UI.Rect(0, 0, 540, 960), Engine.Input.Screen.SafeArea);
+    }
+
+    [Fact]
     public void Focus_changes_reach_listeners_on_the_next_frame_once()
     {
         var saver = new GameObject("s").AddComponent<Saver>();

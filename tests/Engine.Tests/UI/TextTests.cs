@@ -58,4 +58,28 @@ public class TextTests : UiFixture
         Assert.Equal(3, text.LineCount);
         Assert.Equal(20, text.GetLine(0).Length);
     }
+
+    [Fact]
+    public void Best_fit_draws_at_the_largest_size_that_fits_and_follows_the_rectangle()
+    {
+        // Headless glyphs advance half the size and lines are 1.2 × the size high.
+        var text = Label("12345678", new Vector2(200, 60), fontSize: 10);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(10, text.DrawnFontSize);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 5;
+        text.ResizeTextMaxSize = 80;
+        // Width: 8 × s / 2 ≤ 200 gives 50; height: 1.2 s ≤ 60 gives 50.
+        Assert.Equal(50, text.DrawnFontSize);
+        Assert.Equal(1, text.VisibleLineCount);
+        text.RectTransform.SizeDelta = new Vector2(80, 60);
+        Assert.Equal(20, text.DrawnFontSize);
+        text.Value = "1234567812345678";
+        Assert.Equal(10, text.DrawnFontSize);
+        // Nothing fits: the smallest size.
+        text.RectTransform.SizeDelta = new Vector2(4, 4);
+        Assert.Equal(5, text.DrawnFontSize);
+        text.ResizeTextForBestFit = false;
+        Assert.Equal(10, text.DrawnFontSize);
+    }
 }

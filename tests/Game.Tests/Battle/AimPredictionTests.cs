@@ -87,4 +87,79 @@ public class AimPredictionTests
             Assert.Null(aim.unitTarget);
         }
     }
+
+    [Fact]
+    public void Letting_go_takes_the_drawing_off_the_screen_but_keeps_the_line_the_launched_piece_bounces_by()
+    {
+        var (battle, aim, shooter, _) = Arena(44);
+        using (battle)
+        {
+            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
+            battle.Host.RunFrames(1);
+            // A diagonal shot at the side wall: the line bends and the marker marks the contact.
+            battle.Drag(shooter, new Vector2(-50f, -50f));
+            Assert.True(shooter.selectedPiece, "the release launched the piece");
+            Assert.False(aim.lineRenderer.Enabled || aim.secondaryLineRenderer.Enabled, "the aim line is still drawn after the launch");
+            Assert.False(aim.circleCollisionIndicator.ActiveSelf, "the contact marker is still drawn after the launch");
+            Assert.Equal(3, aim.lineRenderer.PositionCount);
+            Assert.True(aim.TryReturnTrajectoryDirection(0, out var stub) && stub.LengthSquared() > 0f);
+
+            // The next aim draws again.
+            Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 20));
+            Assert.True(battle.RunUntilTurn(player: true, timeout: 30));
+            battle.Host.RunFor(1.5);
+            var next = battle.Players.First();
+            var from = BattleFixture.ScreenOf(next);
+            battle.Host.Input.PressMouse(from);
+            battle.Host.RunFrames(1);
+            battle.Host.Input.MoveMouse(from + new Vector2(0, -40f));
+            battle.Host.RunFrames(1);
+            Assert.True(aim.lineRenderer.Enabled && aim.circleCollisionIndicator.ActiveSelf);
+            battle.Host.Input.ReleaseMouse(from);
+            battle.Host.RunFrames(1);
+            Assert.False(aim.lineRenderer.Enabled, "a release that launches nothing leaves no line either");
+        }
+    }
+
+    /// <summary>Length of the straight line drawn while a piece is dragged by <paramref name="pixels"/>, and how far the released shot then goes.</summary>
+    static (float reach, float travel) ReachAndTravel(float pixels)
+    {
+        using var battle = new BattleFixture(45);
+        battle.StartBattle();
+        battle.ClearVariants();
+        var shooter = battle.Players[0];
+        foreach (var other in battle.Players.Skip(1)) other.Park(4f);
+        foreach (var enemy in battle.Enemies) enemy.Place(enemy.Transform.Position.X > 0 ? 4f : -4f, 6.5f);
+        shooter.Place(0f, -6.5f);
+        battle.Host.RunFrames(2);
+        var aim = battle.Flow.trajectory!;
+        var from = BattleFixture.ScreenOf(shooter);
+        battle.Host.Input.PressMouse(from);
+        battle.Host.RunFrames(1);
+        battle.Host.Input.MoveMouse(from + new Vector2(0, -pixels));
+        battle.Host.RunFrames(1);
+        Assert.Equal(2, aim.lineRenderer.PositionCount);
+        float reach = Vector3.Distance(aim.lineRenderer.GetPosition(0), aim.lineRenderer.GetPosition(1));
+        var start = shooter.Transform.Position;
+        battle.Host.Input.ReleaseMouse(from + new Vector2(0, -pixels));
+        battle.Host.RunFor(0.1);
+        Assert.True(battle.Host.RunUntil(() => battle.Flow.endOfTurn, 20));
+        return (reach, Vector3.Distance(start, shooter.Transform.Position));
+    }
+
+    [Fact]
+    public void The_line_grows_with_the_drag_as_the_shot_does_from_the_dead_zone_to_full_power()
+    {
+        // Inside the 10 px dead zone there is no aim, so no line.
+        Assert.Equal(0f, ReachAndTravel(9f).reach, 3);
+        float[] drags = [34f, 46f, 58f, 70f];
+        var shots = drags.Select(ReachAndTravel).ToArray();
+        for (int i = 1; i < shots.Length; i++)
+            Assert.True(shots[i].reach > shots[i - 1].reach * 1.15f, $"a {drags[i]} px drag reaches {shots[i].reach:F2}, a {drags[i - 1]} px one {shots[i - 1].reach:F2}");
+        // The line is the same share of the distance the shot covers at every power.
+        var shares = shots.Select(s => s.reach / s.travel).ToArray();
+        Assert.True(shares.Max() / shares.Min() < 1.15f, $"reach per unit of travel: {string.Join(", ", shares.Select(v => v.ToString("F2")))}");
+        // Past full power the line grows no further.
+        Assert.Equal(shots[^1].reach, ReachAndTravel(150f).reach, 3);
+    }
 }

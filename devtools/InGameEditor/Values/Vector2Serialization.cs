@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Trevik.InGame.Editor;
+
+/// <summary>Two float fields (x, y). A component text that does not read as a finite number writes nothing and the value is shown again.</summary>
+public sealed class Vector2Serialization : TypeSerialization
+{
+    public InputField? inputFieldX;
+    public InputField? inputFieldY;
+
+    public override void DisplayValue(object? value)
+    {
+        if (value is not Vector2 v)
+        {
+            CastWarning(value, " to Vector2");
+            return;
+        }
+        VectorText.Show(inputFieldX, v.X);
+        VectorText.Show(inputFieldY, v.Y);
+    }
+
+    public void OnInputXChanged(string text) => OnComponentChanged(text, 0);
+    public void OnInputYChanged(string text) => OnComponentChanged(text, 1);
+
+    void OnComponentChanged(string text, int component)
+    {
+        if (cell?.Value is not Vector2 current) return;
+        if (!VectorText.TryParse(text, out float parsed))
+        {
+            ShowMemberValue();
+            return;
+        }
+        if (component == 0) current.X = parsed;
+        else current.Y = parsed;
+        ChangeValue(current);
+    }
+
+    public override void SetReadOnly(bool readOnly)
+    {
+        VectorText.SetReadOnly(inputFieldX, readOnly, this);
+        VectorText.SetReadOnly(inputFieldY, readOnly, this);
+    }
+}
