@@ -4,8 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// The swipe-hand hint: a hand presses on the player's piece and drags back, away from the enemy, the
-/// way a shot is aimed, over and over while it is shown.
+/// The swipe-hand hint: a hand presses on the player's piece and drags it back down the screen, the
+/// way a shot up the arena is aimed, over and over while it is shown.
 /// </summary>
 public sealed class SwipeHandHint : Behaviour
 {
@@ -18,19 +18,22 @@ public sealed class SwipeHandHint : Behaviour
     /// <summary>The ring under the fingertip while it presses.</summary>
     public Image? ring;
 
-    PlayerPiece? piece, enemy;
+    /// <summary>The drag shown: straight back down the screen, which the player's side always has room for.</summary>
+    static readonly Vector2 Back = new(0f, -1f);
+
+    PlayerPiece? piece;
     float clock;
 
     protected override void OnEnable()
     {
         clock = 0f;
-        piece = enemy = null;
+        piece = null;
     }
 
     protected override void LateUpdate()
     {
         if (hand == null) return;
-        if (!IsAlive(piece) || !IsAlive(enemy)) FindPieces();
+        if (!IsAlive(piece) || piece.IsDead) piece = FindPiece();
         var camera = Camera.Main;
         bool shown = piece != null && camera != null;
         hand.GameObject.SetActive(shown);
@@ -39,18 +42,12 @@ public sealed class SwipeHandHint : Behaviour
 
         clock = (clock + Time.DeltaTime) % Cycle;
         var start = Screen(camera!, piece!.Transform.Position);
-        var away = new Vector2(0f, -1f);
-        if (enemy != null)
-        {
-            var toEnemy = Screen(camera!, enemy.Transform.Position) - start;
-            if (toEnemy.LengthSquared() > 1f) away = -Vector2.Normalize(toEnemy);
-        }
         float scale = Canvas.Find(GameObject)?.ScaleFactor ?? 1f;
 
         // Press (0–0.3 s), drag back (0.3–1.1 s), hold (to 1.4 s), lift and fade (to the end).
         float drag = Smooth((clock - 0.3f) / 0.8f);
         float alpha = clock < 0.15f ? clock / 0.15f : clock > 1.4f ? 1f - (clock - 1.4f) / (Cycle - 1.4f) : 1f;
-        var at = start + away * (DragLength * scale * drag);
+        var at = start + Back * (DragLength * scale * drag);
         hand.Transform.Position = new Vector3(at, 0f);
         if (handImage != null) handImage.Color = Color.White.WithAlpha(alpha);
         if (ring != null)
@@ -74,14 +71,10 @@ public sealed class SwipeHandHint : Behaviour
         return new Vector2(p.X, p.Y);
     }
 
-    void FindPieces()
+    static PlayerPiece? FindPiece()
     {
-        piece = enemy = null;
         foreach (var candidate in GameObject.FindObjectsOfType<PlayerPiece>())
-        {
-            if (candidate.IsDead) continue;
-            if (candidate.CompareTag(PlayerPiece.PlayerTag)) piece ??= candidate;
-            else if (candidate.CompareTag(PlayerPiece.EnemyTag)) enemy ??= candidate;
-        }
+            if (!candidate.IsDead && candidate.CompareTag(PlayerPiece.PlayerTag)) return candidate;
+        return null;
     }
 }

@@ -15,6 +15,15 @@ public static class TutorialContent
     /// <summary>The hub of the running scene.</summary>
     public static GuidedClickSharedDataAsset Hub => hub ??= Resources.Load<GuidedClickSharedDataAsset>(HubResource) ?? Load();
 
+    /// <summary>Makes <paramref name="target"/> answer the guided clicks that name <paramref name="tag"/>.</summary>
+    public static TutorialTag Tag(Engine.GameObject target, string tag)
+    {
+        var tutorialTag = target.AddComponent<TutorialTag>();
+        tutorialTag._sharedData = Hub;
+        tutorialTag.Tag = tag;
+        return tutorialTag;
+    }
+
     /// <summary>Registers the templates; safe to call more than once.</summary>
     public static void Register()
     {

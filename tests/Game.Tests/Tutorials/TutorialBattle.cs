@@ -26,7 +26,13 @@ sealed class TutorialBattle : IDisposable
             saved = earlier.GetInt(SaveSettings.FTUE);
         }
         Game = new BattleFixture(storePath: storePath, prepare: s => s.SetInt(SaveSettings.FTUE, saved));
+        owned = true;
     }
+
+    /// <summary>Plays the tutorial of a game set up by the caller (who disposes it).</summary>
+    public TutorialBattle(BattleFixture game) => Game = game;
+
+    readonly bool owned;
 
     public FtueDialogs? Script => GameObject.FindObjectOfType<FtueDialogs>(includeInactive: true);
     public DialogsUIView? Box => Script?._dialogsController.view ?? GameObject.FindObjectOfType<DialogsUIView>(includeInactive: true);
@@ -87,5 +93,29 @@ sealed class TutorialBattle : IDisposable
         return copy;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (owned) Game.Dispose();
+    }
+
+    /// <summary>The whole tutorial as a player goes through it: two lines, a missed shot, its line, a hit, three lines, the finish button.</summary>
+    public void PlayThrough()
+    {
+        WaitForStart();
+        ReadAndEnd();
+        ReadAndEnd();
+        Game.Host.RunFor(0.6);
+        Shoot(new Vector2(0f, -1f));
+        Assert.True(Game.Host.RunUntil(() => Box!.showingDialog, 20));
+        ReadAndEnd();
+        Game.Host.RunFor(0.6);
+        ShootAtEnemy();
+        Assert.True(Game.Host.RunUntil(() => Box!.showingDialog, 10));
+        ReadAndEnd();
+        ReadAndEnd();
+        ReadAndEnd();
+        Game.Host.RunFor(1.5);
+        Game.Click(Script!.finishTrainingButton!.GetComponent<Engine.UI.Button>()!);
+        Game.Host.RunFor(1);
+    }
 }

@@ -265,6 +265,27 @@ public class TutorialBattleTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void On_the_home_screen_a_guided_click_for_battle_points_at_the_play_button_and_ends_when_it_is_pressed()
+    {
+        using var game = new BattleFixture(portraits: BattleFixture.NoPortraits);
+        game.Host.RunFor(1);
+        var steps = new GuidedClickTutorialSteps();
+        steps.steps.Add(new GuidedClickTutorialStepData { id = 0, tag = FtueDialogs.BattleTag, distance = 20, angle = 45 });
+        var runner = new GuidedClickTutorialService(steps);
+        int done = 0;
+        runner.StartStep(0, () => done++);
+        game.Host.RunFrames(2);
+        var play = GameObject.Find("Play Button")!.GetComponent<Engine.UI.Button>()!;
+        Assert.Same(play.GameObject, TutorialContent.Hub.ActiveTag?.GameObject);
+        Assert.Equal(10f, Vector3.Distance(runner.view!.arrow!.Position, play.RectTransform.Position), 2);
+
+        game.Click(play);
+        Assert.Equal(1, done);
+        Assert.False(runner.view.GameObject.ActiveSelf);
+        Assert.Empty(game.Errors);
+    }
+
     sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
