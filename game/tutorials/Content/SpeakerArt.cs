@@ -7,32 +7,14 @@ using static IconPainter;
 /// The speakers' portraits, painted in code: a round piece with a face on a soft badge, in the
 /// speaker's colour and with the speaker's own accent (Quennick, the player's blue guide, wears a
 /// gold star; Jane, in teal, a pink bow; Robert, red like the computer's side, a steel helmet).
-/// Pixels are painted once per process; each call makes its own texture, so every window uploads
-/// its own copy.
 /// </summary>
 public static class SpeakerArt
 {
     public const int Size = 256;
 
-    static readonly Dictionary<(ESpeakers, EExpression), byte[]> Painted = new();
-
-    public static Sprite Portrait(ESpeakers speaker, EExpression face)
-    {
-        byte[] pixels;
-        lock (Painted)
-        {
-            if (!Painted.TryGetValue((speaker, face), out pixels!))
-            {
-                pixels = Paint(speaker, face).ToRgba();
-                Painted[(speaker, face)] = pixels;
-            }
-        }
-        var texture = Texture2D.FromRgba(Size, Size, pixels);
-        texture.Name = $"Portrait {speaker} {face}";
-        var sprite = Sprite.Create(texture);
-        sprite.Name = texture.Name;
-        return sprite;
-    }
+    /// <summary>A set of portraits of its own (one per scene: its textures belong to that scene's window).</summary>
+    public static PaintedSprites<(ESpeakers Speaker, EExpression Face)> Portraits() =>
+        new(Size, key => Paint(key.Speaker, key.Face), key => $"Portrait {key.Speaker} {key.Face}");
 
     sealed record Look(Color Badge, Color Body, Color Shade, Color Light);
 

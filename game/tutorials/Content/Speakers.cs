@@ -12,8 +12,9 @@ public static class Speakers
     public static CharacterInfos Make(ESpeakers speaker)
     {
         var info = new CharacterInfos { speakerId = speaker, speakerName = NameOf(speaker) };
+        var portraits = SpeakerArt.Portraits();
         foreach (var face in Enum.GetValues<EExpression>())
-            info.expressions.Add(new SpeakerExpresion { expresionId = face, expresionSprite = SpeakerArt.Portrait(speaker, face) });
+            info.expressions.Add(new SpeakerExpresion { expresionId = face, expresionSprite = portraits[(speaker, face)] });
         return info;
     }
 }

@@ -6,37 +6,16 @@ public enum TutorialIcon { Hand, GuideArrow, Corner, Next }
 
 /// <summary>
 /// The tutorials' small pictures, painted in code like the menus' icons: the swipe hand, the guided
-/// click's arrow and frame corner, and the dialog box's "tap on" marker. Pixels are painted once per
-/// process; sprites are made per instance (one per template build).
+/// click's arrow and frame corner, and the dialog box's "tap on" marker (one set of sprites per
+/// template build).
 /// </summary>
 public sealed class TutorialArt
 {
     public const int IconSize = 128;
 
-    static readonly Dictionary<TutorialIcon, byte[]> Painted = new();
-    readonly Dictionary<TutorialIcon, Sprite> sprites = new();
+    readonly PaintedSprites<TutorialIcon> sprites = new(IconSize, Paint, icon => "Tutorial " + icon);
 
-    public Sprite this[TutorialIcon icon]
-    {
-        get
-        {
-            if (sprites.TryGetValue(icon, out var sprite)) return sprite;
-            byte[] pixels;
-            lock (Painted)
-            {
-                if (!Painted.TryGetValue(icon, out pixels!))
-                {
-                    pixels = Paint(icon).ToRgba();
-                    Painted[icon] = pixels;
-                }
-            }
-            var texture = Texture2D.FromRgba(IconSize, IconSize, pixels);
-            texture.Name = "Tutorial " + icon;
-            sprite = Sprite.Create(texture);
-            sprites[icon] = sprite;
-            return sprite;
-        }
-    }
+    public Sprite this[TutorialIcon icon] => sprites[icon];
 
     /// <summary>Where each picture's point is, as a fraction of its size (the fingertip, the arrow's tip, the corner).</summary>
     public static System.Numerics.Vector2 PointOf(TutorialIcon icon) => icon switch

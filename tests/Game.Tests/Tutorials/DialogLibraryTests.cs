@@ -161,7 +161,7 @@ public class DialogLibraryTests
     {
         using var stage = new TutorialStage();
         var robert = new CharacterInfos { speakerId = ESpeakers.Robert, speakerName = "Robert" };
-        robert.expressions.Add(new SpeakerExpresion { expresionId = EExpression.Happy, expresionSprite = SpeakerArt.Portrait(ESpeakers.Robert, EExpression.Happy) });
+        robert.expressions.Add(new SpeakerExpresion { expresionId = EExpression.Happy, expresionSprite = SpeakerArt.Portraits()[(ESpeakers.Robert, EExpression.Happy)] });
         Resources.Register("Robert", robert);
         var controller = new DialogsController();
         controller.Initialize(Lines(

@@ -43,6 +43,16 @@ public class GuidedClickTests
         return config;
     }
 
+    /// <summary>A runner with step 0 on "battle" and step 1 on "shop", after the tags' first frames.</summary>
+    static GuidedClickTutorialService BattleThenShop(TutorialStage stage)
+    {
+        var runner = new GuidedClickTutorialService(Steps(
+            new GuidedClickTutorialStepData { id = 0, tag = "battle" },
+            new GuidedClickTutorialStepData { id = 1, tag = "shop" }));
+        stage.Host.RunFrames(2);
+        return runner;
+    }
+
     static void Click(TutorialStage stage, Button button) => stage.Tap(button.RectTransform.GetScreenRect().Center);
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
@@ -186,10 +196,7 @@ public class GuidedClickTests
     {
         using var stage = new TutorialStage();
         var menu = new Menu(stage.Hub);
-        var runner = new GuidedClickTutorialService(Steps(
-            new GuidedClickTutorialStepData { id = 0, tag = "battle" },
-            new GuidedClickTutorialStepData { id = 1, tag = "shop" }));
-        stage.Host.RunFrames(2);
+        var runner = BattleThenShop(stage);
         var order = new List<string>();
         stage.Hub.AddSetTagDisabledListener(() => order.Add("disabled"));
         stage.Hub.AddSetTagEnabledListener(tag => order.Add("enabled " + tag));
@@ -219,10 +226,7 @@ public class GuidedClickTests
     {
         using var stage = new TutorialStage();
         var menu = new Menu(stage.Hub);
-        var runner = new GuidedClickTutorialService(Steps(
-            new GuidedClickTutorialStepData { id = 0, tag = "battle" },
-            new GuidedClickTutorialStepData { id = 1, tag = "shop" }));
-        stage.Host.RunFrames(2);
+        var runner = BattleThenShop(stage);
         int done = 0;
         foreach (var (id, button, tag) in new[] { (0, menu.Battle, menu.BattleTag), (1, menu.Shop, menu.ShopTag), (0, menu.Battle, menu.BattleTag) })
         {

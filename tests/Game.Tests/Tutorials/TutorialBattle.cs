@@ -98,13 +98,19 @@ sealed class TutorialBattle : IDisposable
         if (owned) Game.Dispose();
     }
 
-    /// <summary>The whole tutorial as a player goes through it: two lines, a missed shot, its line, a hit, three lines, the finish button.</summary>
-    public void PlayThrough()
+    /// <summary>From the start to the first shot: the first two lines read and tapped away, the box gone.</summary>
+    public void ToFirstShot()
     {
         WaitForStart();
         ReadAndEnd();
         ReadAndEnd();
         Game.Host.RunFor(0.6);
+    }
+
+    /// <summary>The whole tutorial as a player goes through it: two lines, a missed shot, its line, a hit, three lines, the finish button.</summary>
+    public void PlayThrough()
+    {
+        ToFirstShot();
         Shoot(new Vector2(0f, -1f));
         Assert.True(Game.Host.RunUntil(() => Box!.showingDialog, 20));
         ReadAndEnd();

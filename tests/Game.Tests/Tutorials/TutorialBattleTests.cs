@@ -101,10 +101,7 @@ public class TutorialBattleTests
         string saved;
         using (var run = new TutorialBattle())
         {
-            run.WaitForStart();
-            run.ReadAndEnd();
-            run.ReadAndEnd();
-            run.Game.Host.RunFor(0.6);
+            run.ToFirstShot();
             run.Shoot(Backwards);
             Assert.True(run.Game.Host.RunUntil(() => run.Box!.showingDialog, 20));
             Assert.Equal(FtueDialogs.Lines[2], run.ReadLine());
@@ -131,9 +128,7 @@ public class TutorialBattleTests
         Assert.True(game.Turn.isPlayerTurn);
 
         // Started over within a run, the tutorial also begins again with one script and one battle.
-        replay.ReadAndEnd();
-        replay.ReadAndEnd();
-        game.Host.RunFor(0.6);
+        replay.ToFirstShot();
         replay.Shoot(Backwards);
         game.Host.RunFor(0.2);
         game.Home.StartFTUE();
@@ -158,10 +153,7 @@ public class TutorialBattleTests
         StartFresh();
         using var run = new TutorialBattle();
         var game = run.Game;
-        run.WaitForStart();
-        run.ReadAndEnd();
-        run.ReadAndEnd();
-        game.Host.RunFor(0.6);
+        run.ToFirstShot();
         run.ShootAtEnemy();
         Assert.True(game.Host.RunUntil(() => run.Box!.showingDialog, 10));
         Assert.False(game.Flow.endOfTurn);
@@ -184,10 +176,7 @@ public class TutorialBattleTests
         StartFresh();
         using var run = new TutorialBattle();
         var game = run.Game;
-        run.WaitForStart();
-        run.ReadAndEnd();
-        run.ReadAndEnd();
-        game.Host.RunFor(0.6);
+        run.ToFirstShot();
         run.Shoot(Backwards);
         Assert.True(game.Host.RunUntil(() => run.Box!.showingDialog, 20));
         run.ReadAndEnd();
@@ -235,10 +224,7 @@ public class TutorialBattleTests
         StartFresh();
         using var run = new TutorialBattle();
         var game = run.Game;
-        run.WaitForStart();
-        run.ReadAndEnd();
-        run.ReadAndEnd();
-        game.Host.RunFor(0.6);
+        run.ToFirstShot();
         run.Script!.SecondPart();
         run.ReadAndEnd();
         run.ReadAndEnd();
@@ -284,6 +270,20 @@ public class TutorialBattleTests
         Assert.Equal(1, done);
         Assert.False(runner.view.GameObject.ActiveSelf);
         Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("tutorial_welcome", 0)]
+    [InlineData("tutorial_drag", 1)]
+    [InlineData("tutorial_missed_drag", 2)]
+    [InlineData("tutorial_hit", 3)]
+    [InlineData("tutorial_explore", 7)]
+    [InlineData("tutorial_to_menu", 8)]
+    public void The_shipped_translations_hold_each_line_of_the_guide_under_its_key(string key, int dialogId)
+    {
+        Trevik.Services.DevTools.Language.LocalizedTranslate.Init(null, GameTexts.TranslationsPath);
+        Assert.Equal(FtueDialogs.Lines[dialogId], Trevik.Services.DevTools.Language.LocalizedTranslate.GetLocalized(key, "en"));
+        Assert.False(string.IsNullOrWhiteSpace(Trevik.Services.DevTools.Language.LocalizedTranslate.GetLocalized(key, "fr")));
     }
 
     sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
