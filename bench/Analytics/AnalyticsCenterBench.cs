@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Engine.Storage;
 using Trevik.Services.Analytics;
 
 namespace Bench.Analytics;
@@ -14,8 +13,7 @@ namespace Bench.Analytics;
 public class AnalyticsCenterBench
 {
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
+    ThrowAwayPrefs prefs = null!;
     AnalyticsCenter center = null!;
     readonly Dictionary<string, object> parameters = new();
     readonly Dictionary<string, object> normalised = new();
@@ -41,9 +39,7 @@ public class AnalyticsCenterBench
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-analytics-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        Prefs.Use(store);
+        prefs = new ThrowAwayPrefs();
         host = new HeadlessHost(1f / 60f);
         foreach (var type in new[] { typeof(ProviderA), typeof(ProviderB), typeof(ProviderC), typeof(ConfigA), typeof(ConfigB), typeof(ConfigC) })
             AnalyticsClasses.Register(type);
@@ -66,9 +62,7 @@ public class AnalyticsCenterBench
     public void Cleanup()
     {
         host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+        prefs.Dispose();
     }
 
     // The caller's map, refilled in place: the caller's own allocation stays out of the figures.

@@ -21,6 +21,9 @@ public static class AnalyticsRecord
     public static void StartFresh()
     {
         DataCache.ResetForTests();
+        AnalyticsRunState.ForgetForTests();
+        // The consent bridge is a kept scene object: each test's world makes its own.
+        Trevik.IDFA.IdfaInternalManager.ResetForTests();
         CommonEvents.ForgetSession();
         HyperCasualGameEvents.ForgetRun();
         OutsideSdkLog.Clear();
