@@ -155,6 +155,7 @@ public sealed class SmurfTests : StaffWorld
         { "a status that is no number", BackendReply.Success(List(Account("s1", AccountMail, AccountPassword, ",\"status\":\"x3\""))), "\"status\" is not a decimal integer" },
         { "a platform that is no whole number", BackendReply.Success(List(Account("s1", AccountMail, AccountPassword, ",\"platform\":2.5"))), "\"platform\" is not a decimal integer" },
         { "a refusal naming the account", BackendReply.Error(ERROR_STATUS.ACCESS_DENIED, $"{AccountMail} / {AccountPassword} is locked"), "*** / *** is locked" },
+        { "an error page naming the account", BackendReply.Http(500, $"cannot list {AccountMail}"), "500" },
     };
 
     [Theory]
@@ -171,6 +172,7 @@ public sealed class SmurfTests : StaffWorld
         Assert.True(error.Message.Contains(message, StringComparison.Ordinal), what + ": " + error.Message);
         Assert.DoesNotContain(AccountMail, error.ToString());
         Assert.DoesNotContain(AccountPassword, error.ToString());
+        if (error is WebRequestException page) Assert.Equal("cannot list ***", page.Text);
         Assert.Empty(SmurfController.Smurves);
 
         // A reply without data is an empty list.

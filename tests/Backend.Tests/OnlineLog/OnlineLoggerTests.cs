@@ -236,6 +236,20 @@ public sealed class OnlineLoggerTests : StaffWorld
     }
 
     [Fact]
+    public void The_logger_stops_with_the_world_of_its_run()
+    {
+        string key;
+        using (new Engine.Hosting.HeadlessHost(0.1f))
+        {
+            key = StartLogger().GetCurrentLogsKey();
+            LogOwn("in the run");
+        }
+        LogOwn("after the run");
+
+        Assert.Equal(["in the run"], Lines(DataCache.GetJSONObject(key)!["logs"]));
+    }
+
+    [Fact]
     public void A_long_session_keeps_its_newest_lines()
     {
         OnlineLogger.logsLimit = 3;
