@@ -1,3 +1,4 @@
+using Bench.Backend;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Trevik.Services.Analytics;
@@ -12,8 +13,8 @@ namespace Bench.Analytics;
 [MemoryDiagnoser]
 public class AnalyticsCenterBench
 {
+    BenchStore bench = null!;
     HeadlessHost host = null!;
-    ThrowAwayPrefs prefs = null!;
     AnalyticsCenter center = null!;
     readonly Dictionary<string, object> parameters = new();
     readonly Dictionary<string, object> normalised = new();
@@ -39,8 +40,8 @@ public class AnalyticsCenterBench
     [GlobalSetup]
     public void Setup()
     {
-        prefs = new ThrowAwayPrefs();
-        host = new HeadlessHost(1f / 60f);
+        bench = new BenchStore();
+        host = bench.Host;
         foreach (var type in new[] { typeof(ProviderA), typeof(ProviderB), typeof(ProviderC), typeof(ConfigA), typeof(ConfigB), typeof(ConfigC) })
             AnalyticsClasses.Register(type);
         // Only the three bench providers take gameplay events.
@@ -61,8 +62,7 @@ public class AnalyticsCenterBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        prefs.Dispose();
+        bench.Dispose();
     }
 
     // The caller's map, refilled in place: the caller's own allocation stays out of the figures.

@@ -1,4 +1,5 @@
 using Analytics.Tests.Support.Loopback;
+using Bench.Backend;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
@@ -19,8 +20,8 @@ namespace Bench.Analytics;
 [MemoryDiagnoser]
 public class QuillstatsFrameBench
 {
+    BenchStore bench = null!;
     HeadlessHost host = null!;
-    ThrowAwayPrefs prefs = null!;
     QuillstatsServer server = null!;
     TestServiceAccount account = null!;
     AnalyticsEvents facade = null!;
@@ -28,8 +29,8 @@ public class QuillstatsFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        prefs = new ThrowAwayPrefs();
-        host = new HeadlessHost(1f / 60f);
+        bench = new BenchStore();
+        host = bench.Host;
         var clock = new HostClock();
         AnalyticsClock.Provider = clock;
         server = new QuillstatsServer(clock.GetUtcNow);
@@ -58,10 +59,9 @@ public class QuillstatsFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
         server.Dispose();
         account.Dispose();
-        prefs.Dispose();
+        bench.Dispose();
     }
 
     [Benchmark(Description = "headless frame, analytics stack and Quillstats client running")]

@@ -1,3 +1,4 @@
+using Bench.Backend;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Trevik.Cloud.Sdk.Google;
@@ -14,8 +15,8 @@ namespace Bench.Analytics;
 [MemoryDiagnoser]
 public class QuillstatsPayloadBench
 {
+    BenchStore bench = null!;
     HeadlessHost host = null!;
-    ThrowAwayPrefs prefs = null!;
     BenchQuillstats client = null!;
     readonly Dictionary<string, object> parameters = new(32);
     List<(string name, float value, Dictionary<string, object> payload)> built = null!;
@@ -35,8 +36,8 @@ public class QuillstatsPayloadBench
     [GlobalSetup]
     public void Setup()
     {
-        prefs = new ThrowAwayPrefs();
-        host = new HeadlessHost(1f / 60f);
+        bench = new BenchStore();
+        host = bench.Host;
         client = new BenchQuillstats();
         Fill(parameters);
         string name = client.BuildEventPayload("level up", parameters);
@@ -46,8 +47,7 @@ public class QuillstatsPayloadBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        prefs.Dispose();
+        bench.Dispose();
     }
 
     static void Fill(Dictionary<string, object> map)

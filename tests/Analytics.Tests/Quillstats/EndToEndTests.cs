@@ -30,4 +30,23 @@ public class EndToEndTests
         Assert.Equal(("Lyon", "Auvergne-Rhone-Alpes", "FR", "Europe", "Authorized"), (located["city"], located["region"], located["country_code"], located["continent"], located["idfa consent"]));
         Assert.Empty(stack.Errors);
     }
+
+    [Fact]
+    public void An_install_record_first_read_after_the_services_started_is_filled_with_the_location_at_once()
+    {
+        using var stack = new QuillstatsStack();
+        // Services without the analytics center, so no provider is made during the start.
+        var settings = new Trevik.ServicesManager.ServicesManagerSettings();
+        settings.registeredServices.Add(typeof(DeviceLocationManager).FullName!);
+        settings.servicesAssemblyNames.Add(typeof(DeviceLocationManager).AssemblyQualifiedName!);
+        var manager = Trevik.ServicesManager.ServicesManager.Create(settings);
+        Assert.True(stack.Pump(() => manager.IsInitialized));
+        Assert.Null(QuillstatsClient._commonDataStore);
+
+        // The first use of the client in this run comes late, as the Adjust adapter's could.
+        QuillstatsClient.GetUserId();
+
+        Assert.Equal(("France", "Lyon"), (QuillstatsClient._commonDataStore!.country, QuillstatsClient._commonDataStore.city));
+        Assert.Empty(stack.Errors);
+    }
 }

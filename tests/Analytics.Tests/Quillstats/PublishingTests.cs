@@ -88,6 +88,21 @@ public class PublishingTests
     }
 
     [Fact]
+    public void A_batch_the_endpoint_can_never_take_is_logged_and_dropped_not_kept()
+    {
+        using var stack = new QuillstatsStack();
+        var (center, _) = stack.StartQuillstats();
+        // A project that does not exist: the endpoint answers 404 to every publish.
+        PubSubSettings.Instance.projectId = "no-such-project";
+
+        center.SendGamePlayEvent("lost", 1, null);
+        Assert.True(stack.Pump(() => stack.Errors.Length > 0));
+
+        Assert.Equal(["PushMessage failed : the publish endpoint answered 404 Not Found"], stack.Errors);
+        Assert.Empty(KeptBatches());
+    }
+
+    [Fact]
     public void A_flush_that_fails_as_the_run_ends_is_kept_quietly_and_sent_once_by_the_next_run()
     {
         using var stack = new QuillstatsStack();

@@ -48,8 +48,11 @@ public class QuillstatsGameTests
             var end = server.Events("end game").Single();
             Assert.Equal(("new_game", "0", "COMPLETE", "5"), (start["mode"], start["level"], end["status"], end["trophies"]));
             var events = server.Events().ToArray();
-            Assert.All(events, e => Assert.Equal((QuillstatsClient.GetUserId(), QuillstatsClient.SessionId, "vellomar", "android", AdvertisingId),
-                (e["user_id"], e["session_id"], e["app_slug"], e["platform"], e["idfa"])));
+            Assert.All(events, e => Assert.Equal((QuillstatsClient.GetUserId(), QuillstatsClient.SessionId, "vellomar", "android"),
+                (e["user_id"], e["session_id"], e["app_slug"], e["platform"])));
+            // The identifier joins the install record once the services have started.
+            Assert.Single(server.Events("session start"));
+            Assert.All([start, end], e => Assert.Equal(AdvertisingId, e["idfa"]));
             Assert.Equal(events.Length, events.Select(e => e["id"]).Distinct().Count());
             Assert.Contains(server.UserProperties, p => p.GetValueOrDefault("country") == "France" && p.GetValueOrDefault("idfa consent") == "Authorized");
             Assert.Equal(events.Select(e => e["name"]).Where(n => n is "start game" or "end game"), ["start game", "end game"]);
