@@ -40,12 +40,14 @@ public static class BattleScene
         EffectTemplates.Register();
         LevelTemplates.Register();
         BattleScreens.Register();
+        TutorialContent.Register();
         SceneManager.Register(Name, Build);
     }
 
     static void Build()
     {
         ArenaTemplates.ConfigureLayers();
+        TutorialContent.Load();
         // Before anything reads the saved progress: slots and counts no game would write are mended.
         ProgressRepair.Run();
         var content = BattleContent.Load();

@@ -265,22 +265,35 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>Whether this build holds the tutorial script.</summary>
     public bool HasTutorial => Engine.Scenes.Templates.Exists(ftueTemplate);
 
-    /// <summary>Starts the scripted first battle: its script from the template, then the tutorial arena.</summary>
+    /// <summary>The running tutorial script, if any.</summary>
+    GameObject? ftueScript;
+
+    /// <summary>
+    /// Starts the scripted first battle: its script from the template, then the tutorial arena. A
+    /// script still running from an earlier start goes first, so the tutorial always starts over.
+    /// </summary>
     public void LoadFTUE()
     {
         AbandonBattle();
-        var script = Engine.Scenes.Templates.Instantiate(ftueTemplate);
-        ftue = script != null;
+        if (EngineObject.IsAlive(ftueScript)) EngineObject.DestroyImmediate(ftueScript);
+        ftueScript = Engine.Scenes.Templates.Instantiate(ftueTemplate);
+        ftue = ftueScript != null;
         touchInputGate?.Enable();
         lvlCreator?.MakeTurorial();
     }
 
-    /// <summary>The tutorial battle is over: it is never started again.</summary>
+    /// <summary>
+    /// The tutorial battle is over: it is never started again. A shot still rolling ends with it, so no
+    /// turn of the tutorial closes over the menus.
+    /// </summary>
     public void FinishFTUE()
     {
         Prefs.SetInt(SaveSettings.FTUE, 1);
         Prefs.Save();
         ftue = false;
+        AbandonBattle();
+        touchInputGate?.Enable();
+        trajectory?.StopTrajectory();
     }
 
     IEnumerator DelayedAIInitialitzation()

@@ -17,7 +17,13 @@ public partial class PlayerPiece
 
     static readonly Vector3 HitEffectRotation = new(-90, 0, 0);
 
-    public void OnCollisionEnter(Collision collision) => OnContact(collision);
+    public void OnCollisionEnter(Collision collision)
+    {
+        // A piece made against a wall meets it in the physics step before its set-up runs: it is only
+        // pushed out; contact rules start with its first frame.
+        if (!setUp) return;
+        OnContact(collision);
+    }
 
     /// <summary>The contact handler; kinds replace it.</summary>
     protected virtual void OnContact(Collision col)

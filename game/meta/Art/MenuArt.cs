@@ -11,29 +11,11 @@ public sealed class MenuArt
 {
     public const int IconSize = 128;
 
-    static readonly Dictionary<MenuIcon, byte[]> Painted = new();
-    readonly Dictionary<MenuIcon, Sprite> sprites = new();
+    readonly PaintedSprites<MenuIcon> sprites = new(IconSize, Paint, icon => "Icon " + icon);
 
-    public Sprite this[MenuIcon icon] => Sprite(icon);
+    public Sprite this[MenuIcon icon] => sprites[icon];
 
-    public Sprite Sprite(MenuIcon icon)
-    {
-        if (sprites.TryGetValue(icon, out var sprite)) return sprite;
-        byte[] pixels;
-        lock (Painted)
-        {
-            if (!Painted.TryGetValue(icon, out pixels!))
-            {
-                pixels = Paint(icon).ToRgba();
-                Painted[icon] = pixels;
-            }
-        }
-        var texture = Texture2D.FromRgba(IconSize, IconSize, pixels);
-        texture.Name = "Icon " + icon;
-        sprite = Engine.UI.Sprite.Create(texture);
-        sprites[icon] = sprite;
-        return sprite;
-    }
+    public Sprite Sprite(MenuIcon icon) => sprites[icon];
 
     /// <summary>The icon of a piece kind.</summary>
     public Sprite Kind(CharacterType kind) => Sprite(kind switch

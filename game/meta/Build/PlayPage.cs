@@ -19,8 +19,10 @@ public static class PlayPage
         var loader = badge.GameObject.AddComponent<HomeTrophyLoader>();
         loader.amountOfTrophies = count;
 
-        MenuKit.Button("Play Button", page.Transform, new Vector2(0.5f, 0f), new Vector2(600, 190), new Vector2(0, 420),
+        var playButton = MenuKit.Button("Play Button", page.Transform, new Vector2(0.5f, 0f), new Vector2(600, 190), new Vector2(0, 420),
             MenuPalette.Green, MenuPalette.GreenDark, "PLAY", 96, art[MenuIcon.Swords], play);
+        // Guided clicks that lead the player into a battle point at the play button.
+        TutorialContent.Tag(playButton.GameObject, FtueDialogs.BattleTag);
 
         page.GameObject.SetActive(false);
         return view;

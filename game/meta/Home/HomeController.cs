@@ -56,8 +56,8 @@ public sealed class HomeController : Behaviour
     }
 
     /// <summary>
-    /// Starts the scripted first battle. A build without the tutorial script goes to the home screen
-    /// instead (the tutorial is not part of the game yet).
+    /// Starts the scripted first battle. Should the tutorial's template be missing, the home screen
+    /// shows instead, so a first start never waits on nothing.
     /// </summary>
     public void StartFTUE()
     {

@@ -14,11 +14,12 @@ public class AnalyticsFlowTests
     static bool BattleRunning() => GameObject.FindGameObjectsWithTag(PlayerPiece.EnemyTag).Length > 0;
 
     [Fact]
-    public void Menus_a_battle_to_its_end_an_unlock_and_the_tutorial_reach_the_outside_services_in_order()
+    public void The_tutorial_menus_a_battle_to_its_end_and_an_unlock_reach_the_outside_services_in_order()
     {
         StartFresh();
         using var game = new BattleFixture(seed: 5, prepare: s =>
         {
+            s.SetInt(SaveSettings.FTUE, 0);
             s.SetInt(SaveSettings.FIRST_RUN, 1);
             s.SetString(SaveSettings.DropKey(1), "Fighter");
             s.SetString(SaveSettings.DropKey(3), "Fighter");
@@ -28,7 +29,10 @@ public class AnalyticsFlowTests
         Assert.True(facade.IsBound);
         var icons = game.Home._navigationController.icons;
 
-        // The home screen opens on the play page; the player looks at the trophy road and comes back.
+        // The first run opens on the tutorial battle: a missed shot, a hit, the finish button.
+        new Tutorials.TutorialBattle(game).PlayThrough();
+
+        // The home screen shows the play page; the player looks at the trophy road and comes back.
         game.Host.RunFor(1);
         game.Click(icons[0].rectTransform);
         game.Host.RunFor(1.6);
@@ -50,13 +54,11 @@ public class AnalyticsFlowTests
         Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, Math.Max(reward.neededTrophies, 25));
         reward.CanBeClaimed();
         reward.ClaimReward();
-        // The first-battle tutorial is not part of the game yet: its four steps are reported as it will report them.
-        for (int step = 0; step < Tutorial.Length; step++) facade.EventFtue("Battle_Tutorial", step + 1, Tutorial[step]);
-
         var events = FacebookEvents();
         // The consent service starts first: a desktop has no advertising identifier, so its answer is "not determined".
         Assert.Equal([
             "idfa consent shown", "idfa consent response",
+            "ftue step complete", "ftue step complete", "ftue step complete", "ftue step complete",
             "reachability", "session count", "open menu",
             "close menu", "open menu", "game performance",
             "close menu", "open menu", "game performance",
@@ -65,7 +67,6 @@ public class AnalyticsFlowTests
             "end game", "game score", "game attempt", "game reached", "game time",
             "close menu", "open menu", "game performance",
             "asset unlock",
-            "ftue step complete", "ftue step complete", "ftue step complete", "ftue step complete",
         ], events.Select(e => e.Name));
         Assert.Equal(events.Select(e => e.Name), GameAnalyticsEvents());
 
