@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
+using LogLevel = Engine.Logging.LogLevel;
 using Engine.Storage;
 using Trevik.InGame.Editor;
 using Trevik.InGame.Editor.Utility;
