@@ -28,9 +28,10 @@ public sealed class LogList
 
     readonly List<Log> _logList = new();
 
-    /// <summary>One row per entry, paired by position; a container list shorter than the entries is an out-of-range error.</summary>
+    /// <summary>One row per entry, paired by position; a container list shorter than the entries is an out-of-range error (and adds nothing).</summary>
     public void AddLog(List<LogEntry> entries, List<LogTemplateContainer> containers)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(containers.Count, entries.Count, nameof(containers));
         for (int i = 0; i < entries.Count; i++) _logList.Add(new Log(entries[i], containers[i]));
     }
 

@@ -17,9 +17,13 @@ public sealed partial class LogSystem
     bool[] displayed = new bool[256];
     Routine? copiedRoutine;
 
+    /// <summary>Called at the start of every refresh (tests log from inside a drain with it).</summary>
+    internal Action? RefreshingForTests;
+
     /// <summary>Full refresh: display set, stripes, counters, and the list when the view is open.</summary>
     internal void UpdateViewport()
     {
+        RefreshingForTests?.Invoke();
         UpdateLogListToDisplay();
         UpdateLogsTransform();
         UpdateCounters();

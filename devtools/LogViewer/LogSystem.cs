@@ -60,6 +60,8 @@ public sealed partial class LogSystem : Engine.Behaviour, IEditorLogView
     volatile int logsCount;
     long droppedLogs;
     WaitForSeconds? drainWait;
+    // The overlay was opened before the first frame (a late show): the viewer starts open then.
+    bool shownBeforeStart, started;
 
     static LogSystem? _instance;
 
@@ -136,7 +138,8 @@ public sealed partial class LogSystem : Engine.Behaviour, IEditorLogView
         _isFilterTextOn = false;
         _isSelectedInfo = _isSelectedWarning = _isSelectedError = true;
         foreach (var counter in Counters()) if (counter != null) counter.Value = "0";
-        _closed = true;
+        _closed = !shownBeforeStart;
+        started = true;
         UpdateInfos();
         UpdateDroppedInfo();
         UpdateShareNotice();
@@ -317,6 +320,7 @@ public sealed partial class LogSystem : Engine.Behaviour, IEditorLogView
 
     void IEditorLogView.OnEditorShown()
     {
+        if (!started) shownBeforeStart = true;
         _closed = false;
         FilterText();
     }

@@ -101,5 +101,9 @@ public sealed class EditorHost : IDisposable
         DataCache.ResetForTests();
         InGameEditor.ForgetForTests();
         CanvasHelper.ResetForTests();
+        LogSystem.ForgetForTests();
+        Trevik.Services.GamingCloud.ApplicationSettings.ForgetInstance();
+        LogSharingSettings.Instance = null!;
+        Platform.DevConsole.DebugConsole.ForgetForTests();
     }
 }
