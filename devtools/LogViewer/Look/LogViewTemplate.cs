@@ -33,6 +33,9 @@ internal static class LogViewTemplate
     /// <summary>Fills the log view's parts of the canvas and adds the viewer under <paramref name="root"/>.</summary>
     public static LogSystem Build(GameObject root, RectTransform logContainer, RectTransform footer, RectTransform overlay)
     {
+        // The targets are read from the share dialog's widgets but live on an object that is always
+        // active, so their options are ready before the dialog first opens.
+        var targets = EditorLook.Rect("ShareTargets", root.Transform).GameObject;
         var viewer = EditorLook.Rect("LogSystem", root.Transform).GameObject.AddComponent<LogSystem>();
         var refs = viewer.templatesRefs;
         refs.playSprite = EditorSprites.Arrow;
@@ -55,7 +58,7 @@ internal static class LogViewTemplate
         viewer.consoleRefs.recyclableScroller = scroller;
         BuildDetailView(viewer, logContainer);
         BuildFooter(viewer, footer);
-        BuildShareDialog(viewer, overlay);
+        BuildShareDialog(viewer, overlay, targets);
         BuildResultPopup(viewer, overlay);
         BuildClearDialog(viewer, overlay);
         BuildCopiedNotice(viewer, overlay);
@@ -199,7 +202,7 @@ internal static class LogViewTemplate
         return panel.RectTransform;
     }
 
-    static void BuildShareDialog(LogSystem viewer, RectTransform overlay)
+    static void BuildShareDialog(LogSystem viewer, RectTransform overlay, GameObject targets)
     {
         var refs = viewer.templatesRefs;
         var panel = Dialog("ValidationPopupRequest", overlay, new Vector2(920f, 860f), out var dialog);
@@ -222,8 +225,7 @@ internal static class LogViewTemplate
         hint.RectTransform.OffsetMin = new Vector2(14f, 0f);
         name.Placeholder = hint;
         refs.customShare = name;
-        // The handler is made last so its first frame finds its widgets.
-        var handler = handlerObject.GameObject.AddComponent<DropdownHandler>();
+        var handler = targets.AddComponent<DropdownHandler>();
         handler.dropdown = dropdown;
         handler.inputField = name;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Logging;
 using Engine.Scenes;
 using Trevik.InGame.Editor;
-using Trevik.Services.GamingCloud;
 using EngineLevel = Engine.Logging.LogLevel;
 using LogLevel = Trevik.InGame.Editor.LogLevel;
 
@@ -226,11 +225,7 @@ public class CaptureTests
         using (var view = new LogViewHost())
             Assert.Equal("", view.Refs.versionBuildInfo!.Value);
 
-        using var host = new EditorHost();
-        ApplicationSettings.Instance.Set("vellomar", "{\"name\":\"Vellomar\",\"slug\":\"vellomar\",\"versionNumber\":\"1.4.2\",\"buildNumber\":17}");
-        ApplicationSettings.Instance.selectedApplication = "vellomar";
-        host.Show();
-        host.Frames(1);
-        Assert.Equal("v1.4.2 (17)", LogSystem.GetInstance()!.templatesRefs.versionBuildInfo!.Value);
+        using var selected = new LogViewHost(beforeShow: LogViewHost.SelectApplication);
+        Assert.Equal("v1.4.2 (17)", selected.Refs.versionBuildInfo!.Value);
     }
 }
