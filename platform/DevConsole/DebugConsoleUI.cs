@@ -115,7 +115,12 @@ public sealed class DebugConsoleUI : Behaviour
                 shownLogVersion = logLines!.Version;
                 break;
             case Page.Commands:
-                changed |= shownMenuVersion != menuRows.Version;
+                if (shownMenuVersion != menuRows.Version)
+                {
+                    // A press may have entered a sub-menu: the header follows the level.
+                    changed = true;
+                    UpdateHeader();
+                }
                 shownMenuVersion = menuRows.Version;
                 break;
             case Page.SubView:
@@ -143,6 +148,16 @@ public sealed class DebugConsoleUI : Behaviour
             Page.Commands => menuRows,
             _ => nodeRows,
         };
+        UpdateHeader();
+        shownLogVersion = shownMenuVersion = -1;
+        shownWidth = -1f;
+        nodeRows?.Show(null, 0f);
+        list?.ScrollTo(0);
+        LateUpdate();
+    }
+
+    void UpdateHeader()
+    {
         if (title != null)
             title.Value = CurrentPage switch
             {
@@ -153,11 +168,6 @@ public sealed class DebugConsoleUI : Behaviour
         backButton?.GameObject.SetActive(CurrentPage == Page.SubView || (CurrentPage == Page.Commands && menuRows.Level.Length > 0));
         if (logsTab != null) logsTab.Interactable = CurrentPage != Page.Logs;
         if (commandsTab != null) commandsTab.Interactable = CurrentPage != Page.Commands;
-        shownLogVersion = shownMenuVersion = -1;
-        shownWidth = -1f;
-        nodeRows?.Show(null, 0f);
-        list?.ScrollTo(0);
-        LateUpdate();
     }
 
     // Height of a wrapped text at a width, with the headless metric or the window's font.
