@@ -49,6 +49,10 @@ internal static class DebugConsoleTemplate
         ui.logsTab.RectTransform.Span(0f, 0.5f, left: 16f, right: 6f, vertical: 10f);
         ui.commandsTab = ConsoleLook.Button("CommandsTab", tabs.Transform, "Commands", DebugConsole.ShowCommands);
         ui.commandsTab.RectTransform.Span(0.5f, 1f, left: 6f, right: 16f, vertical: 10f);
+        // The page shown is the tab that cannot be pressed: it stands out, the other one is dimmed.
+        var tabColours = ColorBlock.Default with { Normal = new Color(0.6f, 0.6f, 0.65f, 1f), Highlighted = new Color(0.7f, 0.7f, 0.75f, 1f), Disabled = new Color(1.35f, 1.35f, 1.35f, 1f) };
+        ui.logsTab.Colors = tabColours;
+        ui.commandsTab.Colors = tabColours;
 
         var body = ConsoleLook.Rect("Body", panel.Transform).Stretch();
         body.OffsetMin = new Vector2(16f, 16f);

@@ -36,6 +36,8 @@ public sealed class DebugConsoleUI : Behaviour
     float shownWidth = -1f;
 
     public Page CurrentPage { get; private set; } = Page.Logs;
+    public ConsoleFloatingButton? FloatingButton => floatingButton;
+    public ConsoleFpsCounter? FpsCounter => fpsCounter;
     public bool IsShown => panel != null && panel.ActiveSelf;
     public IReadOnlyList<ConsoleViewBuilder> SubViews => stack;
     public ConsoleViewBuilder? CurrentSubView => stack.Count > 0 ? stack[^1] : null;
