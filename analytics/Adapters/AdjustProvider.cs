@@ -14,12 +14,6 @@ public class AdjustProvider : IAnalyticsProvider
     public const string ProviderName = "Adjust";
     public const string UserIdParameter = "user_id_concat";
 
-    /// <summary>
-    /// The Quillstats client's user id, which Adjust's session carries; none while the build has no
-    /// Quillstats client.
-    /// </summary>
-    internal static Func<string?> QuillstatsUserId { get; set; } = static () => null;
-
     public override bool IsReady => Adjust.isEnabled();
 
     public override string Name => ProviderName;
@@ -42,7 +36,8 @@ public class AdjustProvider : IAnalyticsProvider
         adjustConfig.setEventBufferingEnabled(true);
         adjustConfig.setLaunchDeferredDeeplink(true);
 
-        string userId = (QuillstatsUserId() ?? "") + "|";
+        // The session carries the install's Quillstats user id.
+        string userId = (QuillstatsClient.GetUserId() ?? "") + "|";
         if (DeviceIdentifierManager.CanUseDeviceIdentifier())
         {
             string? deviceId = DeviceIdentifierManager.GetDeviceIdentifier();

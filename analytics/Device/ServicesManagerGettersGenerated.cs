@@ -1,4 +1,6 @@
 using Trevik.Attribution;
+using Trevik.IDFA;
+using Trevik.Services.ExternalServices.Location;
 using Trevik.Services.Analytics;
 
 namespace Trevik.ServicesManager;
@@ -9,8 +11,14 @@ namespace Trevik.ServicesManager;
 /// </summary>
 public static class ServicesManagerGettersGenerated
 {
+    static IdfaManager? _IdfaManager;
+    static DeviceLocationManager? _DeviceLocationManager;
     static AnalyticsCenter? _AnalyticsCenter;
     static AttributionManager? _AttributionManager;
+
+    public static IdfaManager? GetIdfaManager(ServicesManager manager) => Cached(ref _IdfaManager, manager);
+
+    public static DeviceLocationManager? GetDeviceLocationManager(ServicesManager manager) => Cached(ref _DeviceLocationManager, manager);
 
     public static AnalyticsCenter? GetAnalyticsCenter(ServicesManager manager) => Cached(ref _AnalyticsCenter, manager);
 
@@ -27,6 +35,8 @@ public static class ServicesManagerGettersGenerated
     /// <summary>Forgets every cached service (tests).</summary>
     internal static void Forget()
     {
+        _IdfaManager = null;
+        _DeviceLocationManager = null;
         _AnalyticsCenter = null;
         _AttributionManager = null;
     }

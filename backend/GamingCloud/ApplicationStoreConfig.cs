@@ -1,4 +1,5 @@
 using Trevik.Libs.JSON;
+using Trevik.Services.UI.TaggedLog;
 
 namespace Trevik.Services.GamingCloud;
 
@@ -6,7 +7,6 @@ namespace Trevik.Services.GamingCloud;
 public class ApplicationStoreConfig : JSONBasedClass
 {
     const string PasswordKey = "androidKeystorePassword";
-    const string Redacted = "***";
 
     public string? iOSBundleId;
     public string? AndroidBundleId;
@@ -25,6 +25,7 @@ public class ApplicationStoreConfig : JSONBasedClass
         AndroidBundleId = json["androidBundleId"] == null ? AndroidBundleId ?? "" : json["androidBundleId"].Value;
         AndroidKeyStoreName = json["androidKeystoreName"] == null ? "" : json["androidKeystoreName"].Value;
         AndroidKeyStorePassword = json[PasswordKey] == null ? KeystoreSettings.Password : json[PasswordKey].Value;
+        LogSecrets.Register(AndroidKeyStorePassword);
     }
 
     public override JSONObject ToJSON()
@@ -44,10 +45,5 @@ public class ApplicationStoreConfig : JSONBasedClass
     public override string ToString() => Redact(ToJSON()).ToString();
 
     /// <summary>A copy of a store configuration's JSON with its password masked.</summary>
-    internal static JSONObject Redact(JSONObject storeConfig)
-    {
-        var copy = new JSONObject();
-        foreach (var (key, value) in storeConfig) copy[key] = key == PasswordKey ? Redacted : value;
-        return copy;
-    }
+    internal static JSONObject Redact(JSONObject storeConfig) => LogSecrets.MaskMembers(storeConfig, PasswordKey);
 }

@@ -1,3 +1,4 @@
+using Trevik.Services.UI.TaggedLog;
 using Trevik.Tools.OmbrelData;
 
 namespace Trevik.Services.GamingCloud;
@@ -21,8 +22,10 @@ public sealed class KeystoreSettings : SettingsAssetSingleton<KeystoreSettings>
         get
         {
             string? fromEnvironment = System.Environment.GetEnvironmentVariable(PasswordVariable);
-            if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
-            return Instance.androidKeystorePassword ?? "";
+            string password = !string.IsNullOrEmpty(fromEnvironment) ? fromEnvironment : Instance.androidKeystorePassword ?? "";
+            // Log lines kept or sent off the device are masked of it.
+            LogSecrets.Register(password);
+            return password;
         }
     }
 }

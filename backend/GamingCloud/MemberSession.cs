@@ -1,5 +1,6 @@
 using Platform.Device;
 using Trevik.Libs.JSON;
+using Trevik.Services.UI.TaggedLog;
 using ENVIRONMENT = Trevik.Services.GamingCloud.WorkspaceSettings.ENVIRONMENT;
 
 namespace Trevik.Services.GamingCloud;
@@ -32,6 +33,7 @@ public class MemberSession : JSONBasedClass
     {
         json ??= new JSONObject();
         Token = json["token"] == null ? null : json["token"].Value;
+        LogSecrets.Register(Token);
         DeviceId = json.Has("deviceId") ? (json["deviceId"] == null ? null : json["deviceId"].Value) : DevicePrefix + DeviceIdentity.UniqueIdentifier;
     }
 

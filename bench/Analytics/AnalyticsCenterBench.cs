@@ -1,6 +1,6 @@
+using Bench.Backend;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Engine.Storage;
 using Trevik.Services.Analytics;
 
 namespace Bench.Analytics;
@@ -13,9 +13,8 @@ namespace Bench.Analytics;
 [MemoryDiagnoser]
 public class AnalyticsCenterBench
 {
+    BenchStore bench = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
     AnalyticsCenter center = null!;
     readonly Dictionary<string, object> parameters = new();
     readonly Dictionary<string, object> normalised = new();
@@ -41,10 +40,8 @@ public class AnalyticsCenterBench
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-analytics-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        Prefs.Use(store);
-        host = new HeadlessHost(1f / 60f);
+        bench = new BenchStore();
+        host = bench.Host;
         foreach (var type in new[] { typeof(ProviderA), typeof(ProviderB), typeof(ProviderC), typeof(ConfigA), typeof(ConfigB), typeof(ConfigC) })
             AnalyticsClasses.Register(type);
         // Only the three bench providers take gameplay events.
@@ -65,10 +62,7 @@ public class AnalyticsCenterBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+        bench.Dispose();
     }
 
     // The caller's map, refilled in place: the caller's own allocation stays out of the figures.

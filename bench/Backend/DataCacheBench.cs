@@ -18,9 +18,7 @@ public class DataCacheBench
 {
     const string RecordText = "{\"data\":[{\"value\":5}],\"lifetime\":-1,\"date\":1700000000000}";
 
-    string folder = null!;
-    HeadlessHost host = null!;
-    PreferenceStore store = null!;
+    BenchStore world = null!;
     SqliteConnection raw = null!;
     SqliteCommand rawRead = null!;
     SqliteCommand rawWrite = null!;
@@ -31,20 +29,15 @@ public class DataCacheBench
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "ombrel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost();
-        store = new PreferenceStore(Path.Combine(folder, "prefs.db"));
-        Prefs.Use(store);
-        DataCache.MainThread = Thread.CurrentThread;
+        world = new BenchStore();
         DataCache.SetInt("coins", 1);
         DataCache.SetLong("stamp", 1700000000000);
         DataCache.SetObject("names", list);
         DataCache.CacheValue("record", 5);
         Prefs.SetString("stored", RecordText);
-        store.Flush(TimeSpan.FromSeconds(10));
+        world.Store.Flush(TimeSpan.FromSeconds(10));
 
-        raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "raw.db"), Pooling = false }.ToString());
+        raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(world.Folder, "raw.db"), Pooling = false }.ToString());
         raw.Open();
         using (var create = raw.CreateCommand())
         {
@@ -69,10 +62,7 @@ public class DataCacheBench
         rawRead.Dispose();
         rawWrite.Dispose();
         raw.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        world.Dispose();
     }
 
     [Benchmark(Description = "cache: SetInt")]

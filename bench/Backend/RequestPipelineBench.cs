@@ -30,10 +30,8 @@ public class RequestPipelineBench
     const string Route = "/custom_user_data/get";
     const string Reply = "{\"status\":1,\"data\":{\"custom_user_data\":{\"coins\":40}}}";
 
-    string folder = "";
     string url = "";
-    HeadlessHost host = null!;
-    PreferenceStore store = null!;
+    BenchStore world = null!;
     WebApplication server = null!;
     HttpClient bare = null!;
     KeyValuePair<string, string>[] fields = [];
@@ -41,11 +39,7 @@ public class RequestPipelineBench
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "ombrel-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost();
-        store = new PreferenceStore(Path.Combine(folder, "prefs.db"));
-        Prefs.Use(store);
+        world = new BenchStore();
 
         string address = $"127.{Random.Shared.Next(1, 255)}.{Random.Shared.Next(0, 256)}.{Random.Shared.Next(1, 255)}";
         var builder = WebApplication.CreateSlimBuilder();
@@ -82,11 +76,7 @@ public class RequestPipelineBench
     {
         bare.Dispose();
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Prefs.Use(null);
-        store.Dispose();
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
+        world.Dispose();
     }
 
     /// <summary>Posts in flight at once: 1 (one after another) or a window of 16.</summary>
@@ -125,7 +115,7 @@ public class RequestPipelineBench
                 sent++;
             }
             // The host steps frames back to back, giving up the processor between two.
-            host.RunFrames(1);
+            world.Host.RunFrames(1);
             Thread.Yield();
             for (int i = open.Count - 1; i >= 0; i--)
             {

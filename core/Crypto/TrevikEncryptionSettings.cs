@@ -48,6 +48,8 @@ public sealed class TrevikEncryptionSettings
     {
         if (phrase.Length < MinimumLength)
             throw new InvalidOperationException($"the encryption pass phrase from {source} has {phrase.Length} characters; it needs at least {MinimumLength}");
+        // Log lines kept or sent off the device are masked of it.
+        LogSecrets.Register(phrase);
         return phrase;
     }
 }

@@ -8,4 +8,7 @@ public class Singleton<T> where T : class, new()
     protected Singleton() { }
 
     public static T Instance => _instance ??= new T();
+
+    /// <summary>The next read of <see cref="Instance"/> creates a new object, as in a new run (tests).</summary>
+    internal static void ForgetForTests() => _instance = null;
 }

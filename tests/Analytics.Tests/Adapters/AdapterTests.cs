@@ -28,8 +28,11 @@ public class AdapterTests
         var config = host.Calls(Adjust.Sdk)[1];
         Assert.Equal((AppToken, AdjustEnvironment.Sandbox, false), (config["appToken"], config["environment"], config["allowSuppressLogLevel"]));
         Assert.Equal(AdjustLogLevel.Error, host.Calls(Adjust.Sdk)[2]["logLevel"]);
-        Assert.Equal("|", Adjust.SessionCallbackParameters[AdjustProvider.UserIdParameter]);
-        Assert.Contains("[Adjust] Set User Id to: |", host.Plain);
+        // The session carries the install's Quillstats user id, then "|" (no device identifier in this build).
+        string userId = QuillstatsClient.GetUserId()!;
+        Assert.Matches("^[0-9a-f]{32}$", userId);
+        Assert.Equal(userId + "|", Adjust.SessionCallbackParameters[AdjustProvider.UserIdParameter]);
+        Assert.Contains("[Adjust] Set User Id to: " + userId + "|", host.Plain);
         Assert.True(center.GetProvider("Adjust")!.IsReady);
         Assert.DoesNotContain(host.Lines, l => l.Message.Contains(AppToken) || l.Message.Contains(PurchaseToken));
         Assert.Contains(host.Plain, l => l.StartsWith("[analytics]: [Adjust] AdjustConfig appToken=(set)", StringComparison.Ordinal));

@@ -7,6 +7,9 @@ using Trevik.Services.Analytics;
 using Trevik.Services.DevTools.Cache;
 using Trevik.ServicesManager;
 using Trevik.Services.UI.TaggedLog;
+using Trevik.IDFA;
+using Trevik.Services.GamingCloud;
+using Trevik.Tools.Engine;
 
 namespace Analytics.Tests.Support;
 
@@ -29,6 +32,10 @@ public sealed class AnalyticsHost : IDisposable
         EngineLog.ConsoleEnabled = false;
         EngineLog.MessageLoggedThreaded += OnLog;
         foreach (var type in classes) AnalyticsClasses.Register(type);
+        // The build's selected application, as the game ships it.
+        var applications = new ApplicationSettings { selectedApplication = "vellomar" };
+        applications.Set("vellomar", "{\"name\":\"Vellomar\",\"slug\":\"vellomar\"}");
+        ApplicationSettings.Instance = applications;
     }
 
     public HeadlessHost Host { get; }
@@ -95,6 +102,12 @@ public sealed class AnalyticsHost : IDisposable
 
     static void ResetAnalytics()
     {
+        AnalyticsRunState.ForgetForTests();
+        MainThreadExecutor.ResetForTests();
+        ServicesManagerEvents.ClearForTests();
+        GameTimer.ResetForTests();
+        IdfaInternalManager.ResetForTests();
+        ApplicationSettings.ForgetInstance();
         Resources.Reset();
         DataCache.ResetForTests();
         CommonEvents.ForgetSession();

@@ -84,6 +84,12 @@ public sealed class BackendServer : IDisposable
         settings.LocalIP = Host;
     }
 
+    /// <summary>Points the test-account service's address (a setting) at this server.</summary>
+    public void UseAsTestAccountService() => BackendServices.Instance.TestAccountServiceUrl = BaseUrl;
+
+    /// <summary>Points the log service's address (a setting) at this server.</summary>
+    public void UseAsLogService() => BackendServices.Instance.LogServiceUrl = BaseUrl;
+
     /// <summary>
     /// Answers the next requests whose path ends with <paramref name="route"/> with these replies in
     /// order; the last one then answers every later request. A new script for a route replaces the old.

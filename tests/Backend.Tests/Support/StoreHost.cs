@@ -2,13 +2,16 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
+using Microsoft.Data.Sqlite;
 using Trevik;
 using Trevik.Services.CustomUserData;
 using Trevik.Services.DevTools;
 using Trevik.Services.DevTools.Cache;
 using Trevik.Services.GamingCloud;
+using Trevik.Services.GamingCloud.Smurf;
 using Trevik.Services.MetaGame.UserDataInfos;
 using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Class;
 using Trevik.Tools.Engine;
 
 namespace Backend.Tests.Support;
@@ -73,6 +76,25 @@ public sealed class StoreHost : IDisposable
         Prefs.Use(Store);
     }
 
+    /// <summary>
+    /// <see cref="Restart"/> while another program holds the file: the new store loads in the background
+    /// once the returned hold is disposed.
+    /// </summary>
+    public IDisposable RestartWhileTheFileIsHeld()
+    {
+        Store.Dispose();
+        var hold = new SqliteConnection($"Data Source={StorePath};Pooling=False;Default Timeout=20");
+        hold.Open();
+        using (var begin = hold.CreateCommand())
+        {
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+        }
+        Restart(save: false);
+        Assert.False(Store.IsLoaded);
+        return hold;
+    }
+
     /// <summary>A second, independent view of the file as it is on disk once what was saved has landed
     /// (the store writes in the background).</summary>
     public PreferenceStore OpenCopyOnDisk()
@@ -81,6 +103,22 @@ public sealed class StoreHost : IDisposable
         string copy = Path.Combine(folder, "copy-" + Guid.NewGuid().ToString("N") + ".db");
         File.Copy(StorePath, copy);
         return new PreferenceStore(copy);
+    }
+
+    /// <summary>Every entry of the store as saved on disk: name and value text.</summary>
+    public List<(string Name, string Value)> StoredEntries()
+    {
+        Assert.True(Store.Flush(TimeSpan.FromSeconds(10)), "the store's saves did not land");
+        string copy = Path.Combine(folder, "entries-" + Guid.NewGuid().ToString("N") + ".db");
+        File.Copy(StorePath, copy);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, value FROM preferences";
+        using var reader = command.ExecuteReader();
+        var entries = new List<(string, string)>();
+        while (reader.Read()) entries.Add((reader.GetString(0), reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture) ?? ""));
+        return entries;
     }
 
     public void Dispose()
@@ -108,6 +146,7 @@ public sealed class StoreHost : IDisposable
         SymbolsManager.ForgetForTests();
         ApplicationController.Application = null;
         BackendServices.ForgetInstance();
+        LogSecrets.ForgetForTests();
         ForgetRunState();
     }
 
@@ -119,6 +158,9 @@ public sealed class StoreHost : IDisposable
         DataSave.ResetForTests();
         UserDataInfos.ResetForTests();
         MemberController.ResetForTests();
+        SmurfController.ResetForTests();
+        OnlineLogger.ResetForTests();
+        Singleton<OnlineLogger>.ForgetForTests();
     }
 
     void OnLog(string message, string stackTrace, LogLevel level)

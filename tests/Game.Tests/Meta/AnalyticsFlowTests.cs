@@ -44,12 +44,7 @@ public class AnalyticsFlowTests
         Assert.True(BattleRunning());
         game.Host.RunFor(1);
         // One real exchange of shots, then the enemies fall.
-        Assert.True(game.Host.RunUntil(() => game.Flow.endOfTurn && game.Turn.isPlayerTurn, 10));
-        Assert.True(new ComputerDriver(game, 5).LaunchPlayerPiece());
-        Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided || !game.Turn.isPlayerTurn, 30));
-        foreach (var enemy in game.Enemies) enemy.DealDamage(1000f);
-        Assert.True(game.Host.RunUntil(() => game.Flow.battleDecided, 5));
-        game.Host.RunFor(0.5);
+        game.WinAfterOneShot(5);
         // The first trophy-road reward is claimed.
         var reward = game.Home._trophyRoadController.rewards[0];
         Prefs.SetInt(SaveSettings.TROPHIES_AMOUNT, Math.Max(reward.neededTrophies, 25));
@@ -59,7 +54,9 @@ public class AnalyticsFlowTests
         for (int step = 0; step < Tutorial.Length; step++) facade.EventFtue("Battle_Tutorial", step + 1, Tutorial[step]);
 
         var events = FacebookEvents();
+        // The consent service starts first: a desktop has no advertising identifier, so its answer is "not determined".
         Assert.Equal([
+            "idfa consent shown", "idfa consent response",
             "reachability", "session count", "open menu",
             "close menu", "open menu", "game performance",
             "close menu", "open menu", "game performance",
@@ -125,7 +122,8 @@ public class AnalyticsFlowTests
             new GameObject("ServicesManager").AddComponent<Trevik.ServicesManager.ServicesManager>();
 
             Assert.True(facade.IsBound);
-            Assert.Equal(["reachability", "session count", "open menu", "asset unlock", "ftue step complete"], FacebookEvents().Select(e => e.Name));
+            Assert.Equal(["idfa consent shown", "idfa consent response", "reachability", "session count", "open menu", "asset unlock", "ftue step complete"], FacebookEvents().Select(e => e.Name));
+            Assert.Equal("NotDetermined", FacebookEvents()[1]["consent"]);
         }
         finally
         {

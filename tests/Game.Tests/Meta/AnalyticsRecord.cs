@@ -21,6 +21,13 @@ public static class AnalyticsRecord
     public static void StartFresh()
     {
         DataCache.ResetForTests();
+        AnalyticsRunState.ForgetForTests();
+        // Providers of earlier tests' worlds stay subscribed to the process-wide start-up and focus events.
+        Trevik.ServicesManager.ServicesManagerEvents.ClearForTests();
+        Trevik.Tools.Engine.MainThreadExecutor.ResetForTests();
+        Trevik.Tools.Engine.GameTimer.ResetForTests();
+        // The consent bridge is a kept scene object: each test's world makes its own.
+        Trevik.IDFA.IdfaInternalManager.ResetForTests();
         CommonEvents.ForgetSession();
         HyperCasualGameEvents.ForgetRun();
         OutsideSdkLog.Clear();

@@ -38,13 +38,22 @@ public sealed class BattleFixture : IDisposable
         Prefs.Use(Store);
         GlobalRandom.InitState(seed);
         TouchInput.ClearSubscribers();
-        onLog = (message, stack, level) => { if (level >= LogLevel.Error) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
+        onLog = (message, stack, level) => { if (level >= LogLevel.Error && !IsOfflineAnalyticsLine(message)) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
         EngineLog.MessageLogged += onLog;
         Host = new HeadlessHost(1f / 60f, width, height);
         BattleScene.Register();
         SceneManager.LoadSceneNow(BattleScene.Name);
         Host.RunFrames(2);
     }
+
+    /// <summary>
+    /// The analytics stack starts without its outside services here (no service-account key, no
+    /// location services configured): the lines it writes about that are expected, not faults of the game.
+    /// </summary>
+    public static bool IsOfflineAnalyticsLine(string message) =>
+        message == Trevik.Cloud.Sdk.Google.PubSubWrapper.KeyError
+        || message == "[ombrel]: LocationManager - Failed to fetch device public ip : no IP-echo address is configured"
+        || message == "[ServicesManager] Service error: Failed to Init service of type Trevik.Services.ExternalServices.Location.DeviceLocationManager.";
 
     public LevelManager Flow => LevelManager.Instance!;
     public HomeController Home => HomeController.Instance!;
@@ -65,6 +74,20 @@ public sealed class BattleFixture : IDisposable
         Home._navigationController.HideHome();
         Home.StartGame(true, enemyTrophies);
         Host.RunFor(0.8);
+    }
+
+    /// <summary>
+    /// Plays the running battle to a win: one real shot of the player's (aimed as the computer would,
+    /// with this seed), then every enemy falls; half a second on.
+    /// </summary>
+    public void WinAfterOneShot(int seed)
+    {
+        Assert.True(Host.RunUntil(() => Flow.endOfTurn && Turn.isPlayerTurn, 10));
+        Assert.True(new ComputerDriver(this, seed).LaunchPlayerPiece());
+        Assert.True(Host.RunUntil(() => Flow.battleDecided || !Turn.isPlayerTurn, 30));
+        foreach (var enemy in Enemies) enemy.DealDamage(1000f);
+        Assert.True(Host.RunUntil(() => Flow.battleDecided, 5));
+        Host.RunFor(0.5);
     }
 
     /// <summary>Screen position of a piece under the main camera.</summary>

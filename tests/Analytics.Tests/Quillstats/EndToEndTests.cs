@@ -1,0 +1,52 @@
+using Analytics.Tests.Support;
+using Platform.Device;
+using Trevik.IDFA;
+using Trevik.Services.Analytics;
+using Trevik.Services.ExternalServices.Location;
+
+namespace Analytics.Tests.Quillstats;
+
+public class EndToEndTests
+{
+    [Fact]
+    public void Once_the_services_have_started_the_install_record_has_the_identifier_and_location_and_the_session_start_is_published()
+    {
+        using var stack = new QuillstatsStack();
+        AdvertisingIdentifier.Source = () => Task.Run(() => new AdvertisingIdAnswer("38400000-8cf0-11bd-b23e-10b96e40000d", true, ""));
+        stack.Analytics.Configure(new GoogleQuillstatsConfig());
+
+        stack.Analytics.StartServices(typeof(IdfaManager), typeof(DeviceLocationManager));
+        Assert.True(stack.Pump(() => stack.Server.Events("session start").Any() && stack.Server.UserProperties.Any(p => p.GetValueOrDefault("country") == "France")));
+
+        var record = QuillstatsClient._commonDataStore!;
+        Assert.Equal(("38400000-8cf0-11bd-b23e-10b96e40000d", "France", "FR", "Europe", "Auvergne-Rhone-Alpes", "Lyon"),
+            (record.idfa, record.country, record.countryCode, record.continent, record.region, record.city));
+        var start = stack.Server.Events("session start").Single();
+        Assert.Equal("38400000-8cf0-11bd-b23e-10b96e40000d", start["idfa"]);
+        Assert.Equal("1", start["value"]);
+        // The consent's own reports reach the Quillstats provider like any gameplay event.
+        Assert.Equal("Authorized", stack.Server.Events("idfa consent response").Single()["consent"]);
+        var located = stack.Server.UserProperties.Last();
+        Assert.Equal(("Lyon", "Auvergne-Rhone-Alpes", "FR", "Europe", "Authorized"), (located["city"], located["region"], located["country_code"], located["continent"], located["idfa consent"]));
+        Assert.Empty(stack.Errors);
+    }
+
+    [Fact]
+    public void An_install_record_first_read_after_the_services_started_is_filled_with_the_location_at_once()
+    {
+        using var stack = new QuillstatsStack();
+        // Services without the analytics center, so no provider is made during the start.
+        var settings = new Trevik.ServicesManager.ServicesManagerSettings();
+        settings.registeredServices.Add(typeof(DeviceLocationManager).FullName!);
+        settings.servicesAssemblyNames.Add(typeof(DeviceLocationManager).AssemblyQualifiedName!);
+        var manager = Trevik.ServicesManager.ServicesManager.Create(settings);
+        Assert.True(stack.Pump(() => manager.IsInitialized));
+        Assert.Null(QuillstatsClient._commonDataStore);
+
+        // The first use of the client in this run comes late, as the Adjust adapter's could.
+        QuillstatsClient.GetUserId();
+
+        Assert.Equal(("France", "Lyon"), (QuillstatsClient._commonDataStore!.country, QuillstatsClient._commonDataStore.city));
+        Assert.Empty(stack.Errors);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Text;
+using Analytics.Tests.Support;
+using Analytics.Tests.Support.Loopback;
+using Trevik.Cloud.Sdk.Google;
+using Trevik.Services.Analytics;
+
+namespace Analytics.Tests.Quillstats;
+
+public class TokenTests
+{
+    public static TheoryData<byte[], string> Base64UrlExamples => new()
+    {
+        { [0xFB, 0xFF, 0xBF], "-_-_" },
+        { [0x00], "AA" },
+        { Encoding.UTF8.GetBytes("{\"typ\":\"JWT\",\"alg\":\"RS256\"}"), QuillstatsServer.JwtHeader },
+        { [], "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Base64UrlExamples))]
+    public void Base64url_has_no_padding_and_the_url_safe_alphabet(byte[] bytes, string expected) =>
+        Assert.Equal(expected, PubSubWrapper.Base64UrlEncode(bytes));
+
+    [Fact]
+    public void The_key_file_signs_an_assertion_that_the_token_endpoint_verifies_and_nothing_secret_reaches_the_log()
+    {
+        using var stack = new QuillstatsStack();
+        stack.StartQuillstats();
+
+        // The provider's start and the center's first readiness check each sign in.
+        Assert.Equal(2, stack.Server.Exchanges.Count);
+        Assert.All(stack.Server.Exchanges, e => Assert.True(e.Granted, e.Refusal));
+        var exchange = stack.Server.Exchanges[0];
+        var claims = exchange.Claims!.Value;
+        long iat = claims.GetProperty("iat").GetInt64();
+        Assert.InRange(iat, HostClock.Start.ToUnixTimeSeconds(), exchange.At.ToUnixTimeSeconds());
+        Assert.Equal(iat + 3300, claims.GetProperty("exp").GetInt64());
+        Assert.Equal(stack.Server.TokenEndpoint, claims.GetProperty("aud").GetString());
+        string token = PubSubWrapper.Instance.AccessToken!;
+        Assert.StartsWith("token-", token);
+        Assert.Empty(stack.Errors);
+        Assert.DoesNotContain(stack.Analytics.Lines, l => l.Message.Contains(token) || l.Message.Contains(stack.Account!.Password) || l.Message.Contains(TestServiceAccount.Email));
+        Assert.DoesNotContain(stack.Account!.Password, PubSubSettings.Instance.ToString());
+    }
+
+    [Theory]
+    // The token lasts longer than the assertion: it is renewed 50 minutes after the assertion was signed.
+    [InlineData(3600, 49 * 60, 50 * 60)]
+    // A short-lived token is renewed 5 minutes before its own end.
+    [InlineData(600, 4 * 60, 5 * 60)]
+    public void A_publish_renews_the_token_first_once_it_expires_within_five_minutes(int tokenLifetime, int keptAt, int renewedAt)
+    {
+        using var stack = new QuillstatsStack();
+        stack.Server.TokenLifetimeSeconds = tokenLifetime;
+        stack.StartQuillstats();
+        int exchanges = stack.Server.Exchanges.Count;
+        var granted = stack.Server.Exchanges[^1].At;
+        string first = PubSubWrapper.Instance.AccessToken!;
+        stack.Host.FrameDelta = 1f;
+
+        RunUntil(stack, granted.AddSeconds(keptAt));
+        Publish(stack, "kept");
+        Assert.Equal(first, stack.Server.Publishes.Last().Token);
+        Assert.Equal(exchanges, stack.Server.Exchanges.Count);
+
+        RunUntil(stack, granted.AddSeconds(renewedAt));
+        Publish(stack, "renewed");
+        Assert.Equal(exchanges + 1, stack.Server.Exchanges.Count);
+        Assert.All(stack.Server.Exchanges, e => Assert.True(e.Granted, e.Refusal));
+        Assert.NotEqual(first, stack.Server.Publishes.Last().Token);
+        Assert.Equal(PubSubWrapper.Instance.AccessToken, stack.Server.Publishes.Last().Token);
+        Assert.Empty(stack.Errors);
+    }
+
+    [Fact]
+    public void A_refused_assertion_leaves_the_client_not_ready_retrying_with_growing_pauses_and_held_events_go_out_once_granted()
+    {
+        using var stack = new QuillstatsStack();
+        stack.Server.RefuseAssertions = true;
+        var (center, _) = stack.StartQuillstats(waitForToken: false);
+        center.SendGamePlayEvent("held", 1, null);
+
+        // 30 seconds of polls every 50 ms: a handful of exchanges, not six hundred.
+        stack.Host.RunFor(1);
+        Assert.True(stack.Pump(() => stack.Server.Exchanges.Count >= 1));
+        for (int second = 0; second < 30; second++)
+        {
+            stack.Host.RunFor(1);
+            stack.Pump(() => false, 0.02);
+        }
+        Assert.False(PubSubWrapper.IsReady);
+        Assert.InRange(stack.Server.Exchanges.Count, 3, 7);
+        Assert.All(stack.Server.Exchanges, e => Assert.Equal("refused by the test", e.Refusal));
+        Assert.Contains("GetAccessToken failed : the token endpoint answered 400 Bad Request (invalid_grant)", stack.Errors);
+        Assert.Empty(stack.Server.Publishes);
+
+        stack.Server.RefuseAssertions = false;
+        stack.Host.FrameDelta = 1f;
+        Assert.True(stack.Pump(() => stack.Server.Events("held").Any(), 20));
+        Assert.Single(stack.Server.Events("held"));
+    }
+
+    [Fact]
+    public void An_assertion_signed_with_a_key_the_endpoint_does_not_know_is_refused()
+    {
+        using var stack = new QuillstatsStack(keyTheServerKnows: false);
+        stack.StartQuillstats(waitForToken: false);
+
+        Assert.True(stack.Pump(() => stack.Server.Exchanges.Count >= 1));
+        Assert.All(stack.Server.Exchanges, e => Assert.Equal("signature", e.Refusal));
+        Assert.True(stack.Pump(() => stack.Errors.Length > 0));
+        Assert.False(PubSubWrapper.IsReady);
+    }
+
+    [Fact]
+    public void Without_a_key_file_the_error_is_written_once_nothing_is_exchanged_and_the_run_goes_on()
+    {
+        using var stack = new QuillstatsStack(withKeyFile: false);
+        var (center, _) = stack.StartQuillstats(waitForToken: false);
+        for (int i = 0; i < 20; i++)
+        {
+            center.SendGamePlayEvent("lost", 1, null);
+            stack.Host.RunFor(1);
+            stack.Pump(() => false, 0.01);
+        }
+
+        Assert.Equal([PubSubWrapper.KeyError], stack.Errors);
+        Assert.False(PubSubWrapper.IsReady);
+        Assert.Empty(stack.Server.Exchanges);
+        Assert.Equal(0, PubSubWrapper.Instance.TokenExpiracy);
+    }
+
+    static void RunUntil(QuillstatsStack stack, DateTimeOffset moment)
+    {
+        while (AnalyticsClock.UtcNow < moment) stack.Host.RunFrames(1);
+    }
+
+    static void Publish(QuillstatsStack stack, string name)
+    {
+        int before = stack.Server.Publishes.Count;
+        PubSubWrapper.SendEvents([(name, 1f, new Dictionary<string, object> { ["id"] = name })], false, null);
+        Assert.True(stack.Pump(() => stack.Server.Publishes.Count > before), string.Join(" | ", stack.Errors));
+    }
+}
