@@ -1,3 +1,4 @@
+using Trevik.Services.UI.TaggedLog;
 using Trevik.Tools.OmbrelData;
 
 namespace Trevik.InGame.Editor;
@@ -23,9 +24,18 @@ public sealed class LogSharingSettings : SettingsAssetSingleton<LogSharingSettin
 
     public string BaseUrl => FromEnvironment(BaseUrlVariable) ?? webApiBaseUrl ?? "";
 
-    public string BotToken => FromEnvironment(BotTokenVariable) ?? botToken ?? "";
+    /// <summary>The token; known to <see cref="LogSecrets"/> once read, so a log line that carries it is masked where lines leave the device.</summary>
+    public string BotToken
+    {
+        get
+        {
+            string token = FromEnvironment(BotTokenVariable) ?? botToken ?? "";
+            LogSecrets.Register(token);
+            return token;
+        }
+    }
 
-    public bool HasBotToken => BotToken.Trim().Length > 0;
+    public bool HasBotToken => (FromEnvironment(BotTokenVariable) ?? botToken ?? "").Trim().Length > 0;
 
     static string? FromEnvironment(string name)
     {

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Trevik.Libs.JSON;
 using Trevik.Services.GamingCloud;
+using Trevik.Services.UI.TaggedLog;
 using EngineLog = Engine.Logging.EngineLog;
 
 namespace Trevik.InGame.Editor;
@@ -14,7 +15,7 @@ namespace Trevik.InGame.Editor;
 /// the selected application's channel, the common "#share-logs" channel or a person, as a file
 /// (<see cref="ShareLogsWithFile"/>) or as messages (<see cref="ShareLogsWithText"/>). The outcome
 /// shows in a popup for 5 seconds and failures go to the log too. Without a bot token nothing is sent.
-/// Known secrets in shared log lines are masked; the token is never logged or shown.
+/// The run's known secrets (<see cref="LogSecrets"/>) in shared log lines are masked; the token is never logged or shown.
 /// </summary>
 public sealed partial class LogSystem
 {
@@ -67,8 +68,7 @@ public sealed partial class LogSystem
             return;
         }
         string token = settings.BotToken;
-        ShareRedaction.RegisterSecret(token);
-        SetDialogButtons(false);
+                SetDialogButtons(false);
         custom = false;
         var share = new Share { target = DropdownHandler.GetInstance()?.GetDropdownResult() ?? "" };
         if (share.target.Length == 0) share.target = DropdownHandler.ShareLogsChannel;
@@ -202,7 +202,7 @@ public sealed partial class LogSystem
         // The open message, in the header's thread.
         if (single)
         {
-            var message = new CallOperation(SendCurlSlackRequest("true", ShareRedaction.Redact(texts.SingleLog), share.target, token, share.threadTs));
+            var message = new CallOperation(SendCurlSlackRequest("true", LogSecrets.Redact(texts.SingleLog), share.target, token, share.threadTs));
             yield return message;
             var messageReply = message.Reply;
             if (messageReply == null)
@@ -281,7 +281,7 @@ public sealed partial class LogSystem
         }
 
         // The file, in the thread; a channel the bot is not in is joined once.
-        string content = ShareRedaction.Redact(texts.FileContent);
+        string content = LogSecrets.Redact(texts.FileContent);
         var upload = new CallOperation(SendFileToSlack(content, destination, token, texts.FileName, share.threadTs));
         yield return upload;
         var uploaded = upload.Reply;
@@ -438,7 +438,7 @@ public sealed partial class LogSystem
         else { share.error = CodeWithStatus(headerFailure.error, posted); Fail(share); yield break; }
 
         // The log text in the thread, in pieces when long; a piece that fails ends the share with the failure shown.
-        string text = ShareRedaction.Redact(texts.LogText);
+        string text = LogSecrets.Redact(texts.LogText);
         var pieces = text.Length < MaxMessageLength + 1 ? [text] : ListSeparation(text);
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -614,7 +614,7 @@ public sealed partial class LogSystem
         try { return await SlackHttp.Post(path, fields).ConfigureAwait(false); }
         catch (Exception e)
         {
-            EngineLog.LogWarning(debugLogID + warning + ShareRedaction.Redact(e.Message));
+            EngineLog.LogWarning(debugLogID + warning + LogSecrets.Redact(e.Message));
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Device;
 using Trevik.Services.GamingCloud;
 
 namespace Trevik.InGame.Editor;
@@ -14,7 +15,7 @@ internal sealed class ShareTexts
     {
         var application = ApplicationController.GetSelectedApplication();
         string now = nowUtc.ToString(LogEntry.TimeFormat, CultureInfo.InvariantCulture);
-        string model = DeviceDescription.Model, type = DeviceDescription.TypeName, name = DeviceDescription.Name;
+        string model = DeviceInfo.Model, type = DeviceInfo.TypeName, name = DeviceInfo.Name;
         string rows = viewer.logsList.Count().ToString(CultureInfo.InvariantCulture);
         string counts = "Info: " + Number(viewer._logsInfo.Count) + " | " + "Warning: " + Number(viewer._logsWarning.Count) + " | "
             + "Error/Assert/Exception: " + Number(viewer._logsError.Count);

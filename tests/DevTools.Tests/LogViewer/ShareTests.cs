@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using DevTools.Tests.Support;
 using Engine.Logging;
 using Trevik.InGame.Editor;
+using Trevik.Services.UI.TaggedLog;
 using EngineLevel = Engine.Logging.LogLevel;
 
 namespace DevTools.Tests.LogViewer;
@@ -309,15 +310,16 @@ public class ShareTests
     }
 
     [Fact]
-    public void Known_secrets_in_shared_lines_are_masked()
+    public void The_runs_known_secrets_in_shared_lines_are_masked_and_the_bot_token_is_one_of_them()
     {
         using var share = new Sharing();
         const string secret = "pass-phrase-of-the-build";
-        ShareRedaction.RegisterSecret(secret);
+        LogSecrets.Register(secret);
         share.View.Log(("unlocked with " + secret + " at start-up", EngineLevel.Log));
         share.Share();
         string content = share.Server.CallsTo("/api/files.upload").Last()["content"]!;
         Assert.Contains("unlocked with *** at start-up", content);
         Assert.DoesNotContain(secret, content);
+        Assert.Equal("bot *** in a line", LogSecrets.Redact("bot " + ChatServer.Token + " in a line"));
     }
 }
