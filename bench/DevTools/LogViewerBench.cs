@@ -34,10 +34,8 @@ public class LogViewerBench
     const int Messages = 100_000;
     const int Threads = 4;
 
+    StaffBench staff = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string folder = "";
-    string? installMode;
     LogSystem viewer = null!;
     global::Platform.UI.RecyclingList list = null!;
     float scroll, maxScroll;
@@ -48,16 +46,11 @@ public class LogViewerBench
 
     void StartGame()
     {
-        installMode = Environment.GetEnvironmentVariable(InstallMode.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, "DeveloperBuild");
-        folder = Path.Combine(Path.GetTempPath(), "log-viewer-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        store = new PreferenceStore(Path.Combine(folder, "prefs.db"));
-        store.SetInt(SaveSettings.FTUE, 1);
-        Prefs.Use(store);
+        staff = new StaffBench();
+        staff.Store.Store.SetInt(SaveSettings.FTUE, 1);
+        host = staff.Host;
         EngineLog.ConsoleEnabled = false;
         GlobalRandom.InitState(1);
-        host = new HeadlessHost(1f / 60f, 540, 960);
         BattleScene.Register();
         SceneManager.LoadSceneNow(BattleScene.Name);
         host.RunFor(2);
@@ -150,12 +143,7 @@ public class LogViewerBench
         foreach (var worker in workers) worker.Join();
         if (workers.Length > 0)
             Console.WriteLine($"// the workers logged {logged:N0} messages in {logging.Elapsed.TotalSeconds:F1} s; the viewer dropped {viewer.GetDroppedLogsCount():N0} while its drain waited");
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, installMode);
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
+        staff.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "battle frame, log view open, nothing logged")]

@@ -9,6 +9,7 @@ using Platform.DevConsole;
 /// own class, and with "Show base classes" its bases too) with each class's fields and properties,
 /// simple fields (whole numbers, numbers, flags, texts) editable in place, and every parameterless
 /// method as a button that calls it and writes the result to the log. Opens with base classes hidden.
+/// The analysis is the console's own: each component, then its class chain up to the engine's bases.
 /// </summary>
 public class TrevikSceneObjectDetailViewBuilder : SceneObjectDetailViewBuilder
 {
@@ -27,23 +28,6 @@ public class TrevikSceneObjectDetailViewBuilder : SceneObjectDetailViewBuilder
         ("Public Static Methods", "public static ", BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly),
         ("Non-Public Static Methods", "static ", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly),
     ];
-
-    protected override void AnalyzeSceneObject()
-    {
-        components.Clear();
-        if (SceneObject == null) return;
-        foreach (var component in SceneObject.Components)
-        {
-            var record = new ComponentRecord { name = component.GetType().Name, component = component };
-            for (var type = component.GetType(); type != null && !IsBaseType(type); type = type.BaseType)
-            {
-                var classRecord = ListMembers(type, component);
-                classRecord.type = type;
-                record.classes.Add(classRecord);
-            }
-            components.Add(record);
-        }
-    }
 
     protected override void RebuildView()
     {

@@ -33,7 +33,7 @@ internal static class DebugConsoleTemplate
         ui.panel = panel.GameObject;
 
         var header = ConsoleLook.Box("Header", panel.Transform, ConsoleLook.Bar, 20f);
-        header.RectTransform.TopBand(HeaderHeight - 16f, 10f);
+        header.RectTransform.TopStretch(HeaderHeight - 16f, 10f);
         header.RectTransform.OffsetMin = header.RectTransform.OffsetMin with { X = 10f };
         header.RectTransform.OffsetMax = header.RectTransform.OffsetMax with { X = -10f };
         ui.backButton = ConsoleLook.Button("BackButton", header.Transform, "Back", () => ui.Back());
@@ -44,7 +44,7 @@ internal static class DebugConsoleTemplate
         ui.title.RectTransform.Span(0.2f, 0.8f);
         ConsoleLook.Button("CloseButton", header.Transform, "Close", DebugConsole.Close).RectTransform.Span(0.8f, 1f, left: 6f, right: 12f, vertical: 10f);
 
-        var tabs = ConsoleLook.Rect("Tabs", panel.Transform).TopBand(TabsHeight, HeaderHeight);
+        var tabs = ConsoleLook.Rect("Tabs", panel.Transform).TopStretch(TabsHeight, HeaderHeight);
         ui.logsTab = ConsoleLook.Button("LogsTab", tabs.Transform, "Logs", () => DebugConsole.ShowLogConsole(true));
         ui.logsTab.RectTransform.Span(0f, 0.5f, left: 16f, right: 6f, vertical: 10f);
         ui.commandsTab = ConsoleLook.Button("CommandsTab", tabs.Transform, "Commands", DebugConsole.ShowCommands);

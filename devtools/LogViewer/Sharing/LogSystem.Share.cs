@@ -96,143 +96,49 @@ public sealed partial class LogSystem
             var lookup = new CallOperation(GetSlackMember(token));
             yield return lookup;
             var reply = lookup.Reply;
+            string? failure = null;
             if (reply == null)
             {
-                share.error = "No response from users list";
+                failure = "No response from users list";
                 EngineLog.LogError(debugLogID + "No response from users list");
-                Popup(false, share.typed, share.typed, share.error);
-                yield break;
             }
-            if (!reply.IsSuccessStatusCode)
+            else if (!reply.IsSuccessStatusCode)
             {
-                share.error = reply.StatusPart;
-                EngineLog.Log(debugLogID + "Error when sending request to slack user: " + share.typed + ": " + share.error);
-                Popup(false, share.typed, share.typed, share.error);
-                yield break;
+                failure = reply.StatusPart;
+                EngineLog.Log(debugLogID + "Error when sending request to slack user: " + share.typed + ": " + failure);
             }
-            string id = FindUserID(share.typed, reply.Body, out string lookupError);
-            if (id == "-1")
+            else if (FindUserID(share.typed, reply.Body, out string lookupError) is var id && id == "-1")
             {
-                share.error = lookupError;
-                EngineLog.Log(debugLogID + "No user found in slack: " + share.typed + ": " + share.error);
+                failure = lookupError;
+                EngineLog.Log(debugLogID + "No user found in slack: " + share.typed + ": " + failure);
+            }
+            else share.target = id;
+            if (failure != null)
+            {
+                share.error = failure;
                 Popup(false, share.typed, share.typed, share.error);
                 yield break;
             }
-            share.target = id;
         }
         CloseShareDialog();
         bool single = _isLogDetail && (uint)_logDetailId < (uint)logsList.Count();
         var texts = ShareTexts.Build(this, DateTime.UtcNow, single);
-
-        // The header.
-        var header = new CallOperation(SendCurlSlackRequest("true", texts.Header, share.target, token, ""));
-        yield return header;
-        var posted = header.Reply;
-        if (posted == null)
-        {
-            share.error = "No response from request";
-            EngineLog.Log(debugLogID + "No response from request when sending message to slack channel: " + share.target + ": " + share.error);
-            Fail(share);
-            yield break;
-        }
-        if (!posted.IsSuccessStatusCode)
-        {
-            share.error = posted.StatusPart;
-            EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-            Fail(share);
-            yield break;
-        }
-        var headerReply = JsonSlackConverter.Read<JsonSlackConverterSuccess>(posted.Body);
-        var headerFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(posted.Body);
-        if (headerReply == null || headerFailure == null)
-        {
-            UnreadableReply(share, posted);
-            yield break;
-        }
-        if (headerReply.ok) share.threadTs = headerReply.ts;
-        else if (headerFailure.error == "channel_not_found" && !share.person && share.target != DropdownHandler.ShareLogsChannel)
-        {
-            share.previous = share.target;
-            share.target = DropdownHandler.ShareLogsChannel;
-            var backup = new CallOperation(SendCurlSlackRequest("true", texts.Header, share.target, token, ""));
-            yield return backup;
-            var backupReply = backup.Reply;
-            string lost = "Error when sending message to slack channel: " + share.previous + ": channel_not_found.\n";
-            if (backupReply == null)
-            {
-                share.error = "No response from request";
-                EngineLog.Log(debugLogID + "No response from request when sending message to slack channel: #share-logs: " + "No response from request");
-                Fail(share);
-                yield break;
-            }
-            if (!backupReply.IsSuccessStatusCode)
-            {
-                share.error = backupReply.StatusPart;
-                EngineLog.Log(debugLogID + lost + "Failed to backup on #share-logs channel: " + share.error);
-                share.error += " channel_not_found";
-                Fail(share);
-                yield break;
-            }
-            var backupPosted = JsonSlackConverter.Read<JsonSlackConverterSuccess>(backupReply.Body);
-            var backupFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(backupReply.Body);
-            if (backupPosted == null || backupFailure == null)
-            {
-                UnreadableReply(share, backupReply);
-                yield break;
-            }
-            if (!backupPosted.ok)
-            {
-                share.error = CodeWithStatus(backupFailure.error, backupReply);
-                EngineLog.LogWarning(debugLogID + lost + "Failed to backup on #share-logs channel: " + share.error);
-                Fail(share);
-                yield break;
-            }
-            share.threadTs = backupPosted.ts;
-            share.error = "";
-            EngineLog.LogWarning(debugLogID + lost + "Successfully sent on the Slack backup channel! Check on #share-logs");
-        }
-        else
-        {
-            share.error = CodeWithStatus(headerFailure.error, posted);
-            EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-            Fail(share);
-            yield break;
-        }
+        var step = new Step();
+        yield return PostHeader(share, token, texts.Header, file: true, step);
+        if (step.Failed) yield break;
 
         // The open message, in the header's thread.
         if (single)
         {
             var message = new CallOperation(SendCurlSlackRequest("true", LogSecrets.Redact(texts.SingleLog), share.target, token, share.threadTs));
             yield return message;
-            var messageReply = message.Reply;
-            if (messageReply == null)
+            if (Answer(share, message.Reply, "No response from request when sending log detail",
+                    () => "No response from request when sending message to slack channel: " + share.target + " to share a log detail. Error: " + share.error,
+                    () => "Error when sending request to slack channel: " + share.target + ": " + share.error, statusAsTyped: true, noReplyAsTyped: true) is not { } posted) yield break;
+            if (!posted.ok)
             {
-                share.error = "No response from request when sending log detail";
-                BackToTyped(share);
-                EngineLog.Log(debugLogID + "No response from request when sending message to slack channel: " + share.target + " to share a log detail. Error: " + share.error);
-                Fail(share);
-                yield break;
-            }
-            if (!messageReply.IsSuccessStatusCode)
-            {
-                share.error = messageReply.StatusPart;
-                BackToTyped(share);
-                EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-                Fail(share);
-                yield break;
-            }
-            var messageFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(messageReply.Body);
-            if (messageFailure == null)
-            {
-                UnreadableReply(share, messageReply);
-                yield break;
-            }
-            if (!messageFailure.ok)
-            {
-                share.error = CodeWithStatus(messageFailure.error, messageReply);
-                BackToTyped(share);
-                EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-                Fail(share);
+                share.error = CodeWithStatus(posted.error, message.Reply!);
+                FailWithLog(share, "Error when sending request to slack channel: ", asTyped: true);
                 yield break;
             }
         }
@@ -243,35 +149,15 @@ public sealed partial class LogSystem
         {
             var channels = new CallOperation(GetSlackChannels(token));
             yield return channels;
-            var channelsReply = channels.Reply;
-            if (channelsReply == null)
+            if (Answer(share, channels.Reply, "No response from request", () => "No response from request when getting channel id: " + share.target,
+                    () => "Error when when getting channel id: " + share.target + ": " + share.error) is not { } listed) yield break;
+            if (!listed.ok)
             {
-                share.error = "No response from request";
-                EngineLog.Log(debugLogID + "No response from request when getting channel id: " + share.target);
-                Fail(share);
+                share.error = listed.error + "status code: " + channels.Reply!.StatusName + ", reason phrase: " + channels.Reply.ReasonPhrase;
+                FailWithLog(share, "Error when when getting channel id: ");
                 yield break;
             }
-            if (!channelsReply.IsSuccessStatusCode)
-            {
-                share.error = channelsReply.StatusPart;
-                EngineLog.Log(debugLogID + "Error when when getting channel id: " + share.target + ": " + share.error);
-                Fail(share);
-                yield break;
-            }
-            var channelsFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(channelsReply.Body);
-            if (channelsFailure == null)
-            {
-                UnreadableReply(share, channelsReply);
-                yield break;
-            }
-            if (!channelsFailure.ok)
-            {
-                share.error = channelsFailure.error + "status code: " + channelsReply.StatusName + ", reason phrase: " + channelsReply.ReasonPhrase;
-                EngineLog.Log(debugLogID + "Error when when getting channel id: " + share.target + ": " + share.error);
-                Fail(share);
-                yield break;
-            }
-            destination = FindChannelID(share.target.Length > 0 ? share.target[1..] : "", channelsReply.Body, out string channelError);
+            destination = FindChannelID(share.target.Length > 0 ? share.target[1..] : "", channels.Reply!.Body, out string channelError);
             if (destination == "-1")
             {
                 share.error += channelError;
@@ -280,90 +166,42 @@ public sealed partial class LogSystem
             }
         }
 
-        // The file, in the thread; a channel the bot is not in is joined once.
+        // The file, in the thread; a channel the bot is not in is joined once, then the file goes again.
         string content = LogSecrets.Redact(texts.FileContent);
         var upload = new CallOperation(SendFileToSlack(content, destination, token, texts.FileName, share.threadTs));
         yield return upload;
-        var uploaded = upload.Reply;
-        if (uploaded == null)
+        if (Answer(share, upload.Reply, "No response from request", () => "No response from request",
+                () => "Error when sending file to slack channel: " + share.target + ": " + share.error, statusAsTyped: true) is not { } uploaded) yield break;
+        if (!uploaded.ok && (uploaded.error != "not_in_channel" || share.person))
         {
-            share.error = "No response from request";
-            EngineLog.Log(debugLogID + "No response from request");
-            Fail(share);
+            share.error = CodeWithStatus(uploaded.error, upload.Reply!);
+            FailWithLog(share, "Error when sending request to slack channel: ", asTyped: true);
             yield break;
         }
-        if (!uploaded.IsSuccessStatusCode)
+        if (!uploaded.ok)
         {
-            share.error = uploaded.StatusPart;
-            BackToTyped(share);
-            EngineLog.Log(debugLogID + "Error when sending file to slack channel: " + share.target + ": " + share.error);
-            Fail(share);
-            yield break;
-        }
-        var uploadFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(uploaded.Body);
-        if (uploadFailure == null)
-        {
-            UnreadableReply(share, uploaded);
-            yield break;
-        }
-        if (!uploadFailure.ok)
-        {
-            if (uploadFailure.error != "not_in_channel" || share.person)
-            {
-                share.error = CodeWithStatus(uploadFailure.error, uploaded);
-                BackToTyped(share);
-                EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-                Fail(share);
-                yield break;
-            }
             share.error = "not_in_channel";
             var join = new CallOperation(JoinSlackChannel(token, destination));
             yield return join;
-            if (!JoinOrRetryAnswered(share, join.Reply, out var joinFailure)) yield break;
-            if (!joinFailure!.ok)
+            if (JoinAnswer(share, join.Reply) is not { } joined) yield break;
+            if (!joined.ok)
             {
-                share.error = CodeWithStatus(joinFailure.error, join.Reply!);
-                EngineLog.Log(debugLogID + "Error when joining slack channel: " + share.target + ": " + share.error);
-                Fail(share);
+                share.error = CodeWithStatus(joined.error, join.Reply!);
+                FailWithLog(share, "Error when joining slack channel: ");
                 yield break;
             }
             var again = new CallOperation(SendFileToSlack(content, destination, token, texts.FileName, share.threadTs));
             yield return again;
-            if (!JoinOrRetryAnswered(share, again.Reply, out var againFailure)) yield break;
-            if (!againFailure!.ok)
+            if (JoinAnswer(share, again.Reply) is not { } sent) yield break;
+            if (!sent.ok)
             {
-                share.error = CodeWithStatus(againFailure.error, again.Reply!);
-                EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
-                Fail(share);
+                share.error = CodeWithStatus(sent.error, again.Reply!);
+                FailWithLog(share, "Error when sending request to slack channel: ");
                 yield break;
             }
         }
         BackToTyped(share);
         Popup(true, share.appWord, share.target, "");
-    }
-
-    // The join and the upload after it fail alike for no reply and for a failed status.
-    bool JoinOrRetryAnswered(Share share, SlackReply? reply, out JsonSlackConverterFailure? parsed)
-    {
-        parsed = null;
-        if (reply == null)
-        {
-            share.error = "No response from request";
-            EngineLog.Log(debugLogID + "No response from request when joining channel: " + share.target);
-            Fail(share);
-            return false;
-        }
-        if (!reply.IsSuccessStatusCode)
-        {
-            share.error = "not_in_channel" + " " + reply.StatusPart;
-            EngineLog.Log(debugLogID + "Error when sending request when joining channel: " + share.target + ": " + share.error);
-            Fail(share);
-            return false;
-        }
-        parsed = JsonSlackConverter.Read<JsonSlackConverterFailure>(reply.Body);
-        if (parsed != null) return true;
-        UnreadableReply(share, reply);
-        return false;
     }
 
     IEnumerator TextShare(Share share, string token)
@@ -408,34 +246,9 @@ public sealed partial class LogSystem
         }
         bool single = _isLogDetail && (uint)_logDetailId < (uint)logsList.Count();
         var texts = ShareTexts.Build(this, DateTime.UtcNow, single);
-
-        var header = new CallOperation(SendCurlSlackRequest("true", texts.Header, share.target, token, ""));
-        yield return header;
-        var posted = header.Reply;
-        if (posted == null) { share.error = "No response from request"; Fail(share); yield break; }
-        if (!posted.IsSuccessStatusCode) { share.error = posted.StatusPart; Fail(share); yield break; }
-        var headerReply = JsonSlackConverter.Read<JsonSlackConverterSuccess>(posted.Body);
-        var headerFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(posted.Body);
-        if (headerReply == null || headerFailure == null) { UnreadableReply(share, posted); yield break; }
-        if (headerReply.ok) share.threadTs = headerReply.ts;
-        else if (headerFailure.error == "channel_not_found" && !share.person && share.target != DropdownHandler.ShareLogsChannel)
-        {
-            share.previous = share.target;
-            share.target = DropdownHandler.ShareLogsChannel;
-            var backup = new CallOperation(SendCurlSlackRequest("true", texts.Header, share.target, token, ""));
-            yield return backup;
-            var backupReply = backup.Reply;
-            if (backupReply == null) { share.error = "No response from request"; Fail(share); yield break; }
-            if (!backupReply.IsSuccessStatusCode) { share.error = "channel_not_found" + " " + backupReply.StatusPart; Fail(share); yield break; }
-            var backupPosted = JsonSlackConverter.Read<JsonSlackConverterSuccess>(backupReply.Body);
-            var backupFailure = JsonSlackConverter.Read<JsonSlackConverterFailure>(backupReply.Body);
-            if (backupPosted == null || backupFailure == null) { UnreadableReply(share, backupReply); yield break; }
-            if (!backupPosted.ok) { share.error = CodeWithStatus(backupFailure.error, backupReply); Fail(share); yield break; }
-            share.threadTs = backupPosted.ts;
-            share.error = "";
-            EngineLog.LogWarning(debugLogID + "Channel not found: " + share.previous + "\nSuccessfully sent on the Slack backup channel! Check on #share-logs");
-        }
-        else { share.error = CodeWithStatus(headerFailure.error, posted); Fail(share); yield break; }
+        var step = new Step();
+        yield return PostHeader(share, token, texts.Header, file: false, step);
+        if (step.Failed) yield break;
 
         // The log text in the thread, in pieces when long; a piece that fails ends the share with the failure shown.
         string text = LogSecrets.Redact(texts.LogText);
@@ -447,13 +260,123 @@ public sealed partial class LogSystem
             string? failure = PieceFailure(post.Reply);
             if (failure == null) continue;
             share.error = failure + (pieces.Count > 1 ? " (piece " + (i + 1) + " of " + pieces.Count + ")" : "");
-            EngineLog.Log(debugLogID + "Error when sending logs to slack channel: " + share.target + ": " + share.error);
-            BackToTyped(share);
-            Fail(share);
+            FailWithLog(share, "Error when sending logs to slack channel: ", asTyped: true);
             yield break;
         }
         if (share.person) Popup(true, share.typed, share.typed, "");
         else Popup(true, share.appWord, share.target, "");
+    }
+
+    /// <summary>Whether a step of a share ended it.</summary>
+    sealed class Step
+    {
+        public bool Failed = true;
+    }
+
+    /// <summary>
+    /// The header, with no thread; a channel the service does not know (other than the common one) gets
+    /// it on the common channel instead, which the share goes on with. The file form logs what the text
+    /// form only shows.
+    /// </summary>
+    IEnumerator PostHeader(Share share, string token, string header, bool file, Step step)
+    {
+        var post = new CallOperation(SendCurlSlackRequest("true", header, share.target, token, ""));
+        yield return post;
+        if (Answer(share, post.Reply, "No response from request",
+                file ? () => "No response from request when sending message to slack channel: " + share.target + ": " + share.error : null,
+                file ? () => "Error when sending request to slack channel: " + share.target + ": " + share.error : null) is not { } posted) yield break;
+        if (posted.ok)
+        {
+            share.threadTs = posted.ts;
+            step.Failed = false;
+            yield break;
+        }
+        if (posted.error != "channel_not_found" || share.person || share.target == DropdownHandler.ShareLogsChannel)
+        {
+            share.error = CodeWithStatus(posted.error, post.Reply!);
+            if (file) EngineLog.Log(debugLogID + "Error when sending request to slack channel: " + share.target + ": " + share.error);
+            Fail(share);
+            yield break;
+        }
+        share.previous = share.target;
+        share.target = DropdownHandler.ShareLogsChannel;
+        string lost = "Error when sending message to slack channel: " + share.previous + ": channel_not_found.\n";
+        var backup = new CallOperation(SendCurlSlackRequest("true", header, share.target, token, ""));
+        yield return backup;
+        var reply = backup.Reply;
+        if (reply != null && !reply.IsSuccessStatusCode)
+        {
+            // The two forms word a failed status of the common channel differently.
+            if (file)
+            {
+                share.error = reply.StatusPart;
+                EngineLog.Log(debugLogID + lost + "Failed to backup on #share-logs channel: " + share.error);
+                share.error += " channel_not_found";
+            }
+            else share.error = "channel_not_found" + " " + reply.StatusPart;
+            Fail(share);
+            yield break;
+        }
+        if (Answer(share, reply, "No response from request",
+                file ? () => "No response from request when sending message to slack channel: #share-logs: " + "No response from request" : null, null) is not { } backedUp) yield break;
+        if (!backedUp.ok)
+        {
+            share.error = CodeWithStatus(backedUp.error, reply!);
+            if (file) EngineLog.LogWarning(debugLogID + lost + "Failed to backup on #share-logs channel: " + share.error);
+            Fail(share);
+            yield break;
+        }
+        share.threadTs = backedUp.ts;
+        share.error = "";
+        EngineLog.LogWarning(debugLogID + (file ? lost + "Successfully sent on the Slack backup channel! Check on #share-logs"
+            : "Channel not found: " + share.previous + "\nSuccessfully sent on the Slack backup channel! Check on #share-logs"));
+        step.Failed = false;
+    }
+
+    /// <summary>What a reply body says: whether the call went through, the service's error code and the message's thread stamp.</summary>
+    readonly record struct Answered(bool ok, string error, string ts);
+
+    /// <summary>
+    /// The body of a reply with a success status and the service's JSON. Otherwise the share ends: no
+    /// reply gives <paramref name="noReply"/> as the error, a failed status its status part, each with
+    /// its log line when the step has one; a body that is not the service's JSON fails too.
+    /// </summary>
+    Answered? Answer(Share share, SlackReply? reply, string noReply, Func<string>? noReplyLog, Func<string>? failedStatusLog,
+        bool statusAsTyped = false, bool noReplyAsTyped = false)
+    {
+        if (reply == null || !reply.IsSuccessStatusCode)
+        {
+            share.error = reply == null ? noReply : reply.StatusPart;
+            if (reply == null ? noReplyAsTyped : statusAsTyped) BackToTyped(share);
+            var log = reply == null ? noReplyLog : failedStatusLog;
+            if (log != null) EngineLog.Log(debugLogID + log());
+            Fail(share);
+            return null;
+        }
+        var posted = JsonSlackConverter.Read<JsonSlackConverterSuccess>(reply.Body);
+        var failed = JsonSlackConverter.Read<JsonSlackConverterFailure>(reply.Body);
+        if (posted != null && failed != null) return new Answered(posted.ok, failed.error, posted.ts);
+        UnreadableReply(share, reply);
+        return null;
+    }
+
+    // The join and the upload after it fail alike for no reply and for a failed status.
+    Answered? JoinAnswer(Share share, SlackReply? reply)
+    {
+        if (reply != null && !reply.IsSuccessStatusCode)
+        {
+            share.error = "not_in_channel" + " " + reply.StatusPart;
+            FailWithLog(share, "Error when sending request when joining channel: ");
+            return null;
+        }
+        return Answer(share, reply, "No response from request", () => "No response from request when joining channel: " + share.target, null);
+    }
+
+    void FailWithLog(Share share, string line, bool asTyped = false)
+    {
+        if (asTyped) BackToTyped(share);
+        EngineLog.Log(debugLogID + line + share.target + ": " + share.error);
+        Fail(share);
     }
 
     static string? PieceFailure(SlackReply? reply)
@@ -492,130 +415,4 @@ public sealed partial class LogSystem
     }
 
     void Fail(Share share) => Popup(false, share.appWord, share.target, share.error);
-
-    void CloseShareDialog()
-    {
-        templatesRefs.validationPopupRequest?.SetActive(false);
-        if (templatesRefs.shareButton != null) StartRoutine(WaitSharingRoutine(templatesRefs.shareButton));
-    }
-
-    void SetDialogButtons(bool interactable)
-    {
-        if (templatesRefs.yesButton != null) templatesRefs.yesButton.Interactable = interactable && LogSharingSettings.Instance.HasBotToken;
-        if (templatesRefs.noButton != null) templatesRefs.noButton.Interactable = interactable;
-    }
-
-    /// <summary>The share button is held for 5 seconds of game time from the moment the dialog closes.</summary>
-    static IEnumerator WaitSharingRoutine(Engine.UI.Button shareButton)
-    {
-        shareButton.Interactable = false;
-        yield return new WaitForSeconds(PopupSeconds);
-        if (EngineObject.IsAlive(shareButton)) shareButton.Interactable = true;
-    }
-
-    void Popup(bool success, string appWord, string channel, string error) => StartRoutine(WaitPopupRoutine(success, appWord, channel, error));
-
-    /// <summary>The result popup: success or failure with its text, the dialog's buttons usable again, hidden after 5 seconds of game time.</summary>
-    IEnumerator WaitPopupRoutine(bool success, string appWord, string channel, string error)
-    {
-        var refs = templatesRefs;
-        if (success)
-        {
-            if (refs.statusImage != null) refs.statusImage.Sprite = refs.successImage;
-            if (refs.textPopupStatus != null)
-            {
-                refs.textPopupStatus.Value = "Successfully";
-                refs.textPopupStatus.Color = LogViewPalette.Success;
-            }
-            if (refs.textPopup != null)
-                refs.textPopup.Value = "sent on Slack !" + "\n\n" + (custom ? "user: " : "Check on ")
-                    + (appWord.Length > 0 || channel == DropdownHandler.ShareLogsChannel ? channel : "Empty app-name");
-        }
-        else
-        {
-            if (refs.statusImage != null)
-            {
-                refs.statusImage.Sprite = refs.failureImage;
-                refs.statusImage.RectTransform.SizeDelta = new Vector2(282f, 282f);
-            }
-            if (refs.textPopupStatus != null)
-            {
-                refs.textPopupStatus.Value = "Failure";
-                refs.textPopupStatus.Color = LogViewPalette.Error;
-            }
-            if (refs.textPopup != null) refs.textPopup.Value = "Error sending data to slack " + (custom ? "user\n" : "channel\n") + channel + "\n\n" + error;
-            EngineLog.LogError(debugLogID + (custom ? "Error sending data to slack user: " : "Error sending data to slack channel: ") + channel + "\n" + error);
-        }
-        refs.validationPopup?.SetActive(true);
-        SetDialogButtons(true);
-        yield return new WaitForSeconds(PopupSeconds);
-        if (EngineObject.IsAlive(refs.validationPopup)) refs.validationPopup!.SetActive(false);
-    }
-
-    /// <summary>The id of the first member named <paramref name="userName"/> in a users.list reply, or "-1" with the reason in <paramref name="error"/>.</summary>
-    public string FindUserID(string userName, string content, out string error) =>
-        FindID(userName, content, "members", "No corresponding user ID found with this user name: ", "no corresponding user ID for ",
-            "Invalid parsing from slack response when finding user id. ", "invalid parsing from slack response", out error);
-
-    /// <summary>The id of the channel named <paramref name="channelName"/> in a conversations.list reply, or "-1" with the reason in <paramref name="error"/>.</summary>
-    public string FindChannelID(string channelName, string content, out string error) =>
-        FindID(channelName, content, "channels", "No corresponding channel ID found with this channel name: ", "no corresponding channel ID for ",
-            "Invalid parsing from slack response when finding channel ID. ", "invalid parsing from slack response for channel ID", out error);
-
-    string FindID(string name, string content, string list, string notFoundLog, string notFound, string invalidLog, string invalid, out string error)
-    {
-        try
-        {
-            var items = (JSON.Parse(content) ?? throw new FormatException("an empty reply"))[list].AsArray ?? throw new FormatException("no \"" + list + "\" list");
-            foreach (var item in items.Children)
-            {
-                if (item["name"].Value != name) continue;
-                error = "";
-                return item["id"].Value;
-            }
-            EngineLog.LogError(debugLogID + notFoundLog + name);
-            error = notFound + name;
-            return "-1";
-        }
-        catch (Exception e)
-        {
-            EngineLog.LogError(debugLogID + invalidLog + e.Message);
-            error = invalid;
-            return "-1";
-        }
-    }
-
-    public Task<SlackReply?> GetSlackMember(string token) =>
-        Call("/api/users.list", [("token", token)], "Exception when sending HTTP request: ");
-
-    public Task<SlackReply?> GetSlackChannels(string token) =>
-        Call("/api/conversations.list", [("token", token), ("exclude_archived", "true"), ("limit", "1000")],
-            "Exception when sending HTTP request get channels information. Exception: ");
-
-    public Task<SlackReply?> JoinSlackChannel(string token, string channelID) =>
-        Call("/api/conversations.join", [("token", token), ("channel", channelID)],
-            "Exception when sending HTTP request for joining channelID: " + channelID + ". Exception: ");
-
-    public Task<SlackReply?> SendCurlSlackRequest(string asUser, string logsListStr, string channel, string token, string threadTs)
-    {
-        var fields = new List<(string, string)> { ("as_user", asUser), ("text", logsListStr), ("token", token), ("channel", channel) };
-        if (!string.IsNullOrEmpty(threadTs)) fields.Add(("thread_ts", threadTs));
-        return Call("/api/chat.postMessage", fields, "Exception when sending HTTP request: ");
-    }
-
-    public Task<SlackReply?> SendFileToSlack(string content, string channelID, string token, string filename, string threadTs) =>
-        Call("/api/files.upload",
-            [("title", filename), ("token", token), ("channels", channelID), ("content", content), ("filename", filename + ".txt"), ("thread_ts", threadTs ?? "")],
-            "Exception when sending HTTP request: ");
-
-    // A failed call is a warning and no reply; the warning never carries the token.
-    async Task<SlackReply?> Call(string path, IReadOnlyList<(string, string)> fields, string warning)
-    {
-        try { return await SlackHttp.Post(path, fields).ConfigureAwait(false); }
-        catch (Exception e)
-        {
-            EngineLog.LogWarning(debugLogID + warning + LogSecrets.Redact(e.Message));
-            return null;
-        }
-    }
 }

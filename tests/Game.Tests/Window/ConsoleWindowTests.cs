@@ -11,55 +11,18 @@ using Platform.DevConsole;
 using Trevik.InGame.Editor;
 using Trevik.Tools.Class;
 
+using static Game.Tests.Window.WindowPointer;
+
 namespace Game.Tests.Window;
 
 public class ConsoleWindowTests
 {
-    const float Frame = 1f / 60f;
-
-    static Vector2 Centre(RectTransform rect) => rect.GetScreenRect().Center;
-
-    static void Steps(WindowHost host, int count)
-    {
-        for (int i = 0; i < count; i++) host.Step(Frame);
-    }
-
-    static void Click(WindowHost host, Vector2 at)
-    {
-        host.Input.MoveMouse(at);
-        host.Input.PressMouse(at);
-        host.Step(Frame);
-        host.Input.ReleaseMouse(at);
-        Steps(host, 2);
-    }
-
-    /// <summary>Pixels in a screen rectangle (engine coordinates, y up) that match.</summary>
-    static int Count(ScreenCapture shot, Engine.UI.Rect area, Func<Color, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)MathF.Max(0, area.Y); y < (int)MathF.Min(shot.Height, area.YMax); y++)
-        for (int x = (int)MathF.Max(0, area.X); x < (int)MathF.Min(shot.Width, area.XMax); x++)
-            if (match(shot.GetPixel(x, shot.Height - 1 - y))) n++;
-        return n;
-    }
-
     static bool Light(Color c) => c.R > 0.75f && c.G > 0.75f && c.B > 0.75f;
 
     [Fact]
     public void A_staff_device_opens_the_console_runs_the_editor_from_its_menu_and_filters_and_opens_a_log()
     {
-        var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-console-window-{Guid.NewGuid():N}.db");
-        var store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FTUE, 1);
-        Prefs.Use(store);
-        string? installMode = Environment.GetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, "DeveloperBuild");
-        InGameEditor.ForgetForTests();
-        LogSystem.ForgetForTests();
-        DebugConsole.ForgetForTests();
-        GlobalRandom.InitState(5);
-        BattleScene.Register();
-        try
+        using (new StaffWindowRun(seed: 5))
         {
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
@@ -127,15 +90,6 @@ public class ConsoleWindowTests
             Click(host, Centre(RectTransform.Of(viewer.consoleRefs.logDetailView!.FindChild("CopyToClipboard"))));
             Assert.StartsWith(viewer._logContainerList[viewer._logDetailId].longDescription[..20], UIClipboard.Text);
             Assert.True(viewer.templatesRefs.copyTextPopup!.ActiveSelf);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, installMode);
-            InGameEditor.ForgetForTests();
-            LogSystem.ForgetForTests();
-            DebugConsole.ForgetForTests();
-            Prefs.Use(null);
-            store.Dispose();
         }
     }
 }
