@@ -1,7 +1,9 @@
 using Bench.Alternating;
 using BenchmarkDotNet.Running;
 
-// `alternate physics` and `alternate frame` time pairs in alternation (see AlternatingRuns); anything else goes to BenchmarkDotNet.
+// `alternate physics` and `alternate frame` time pairs in alternation (see AlternatingRuns); `capture DIR`
+// screenshots scripted menus and a battle, `compare DIR DIR` compares two captures pixel by pixel
+// (see FrameCapture); anything else goes to BenchmarkDotNet.
 if (args is ["alternate", "physics"])
 {
     PhysicsAlternating.Run();
@@ -10,6 +12,16 @@ if (args is ["alternate", "physics"])
 if (args is ["alternate", "frame"])
 {
     FrameAlternating.Run();
+    return;
+}
+if (args is ["capture", var folder])
+{
+    Bench.UI.FrameCapture.Run(folder);
+    return;
+}
+if (args is ["compare", var first, var second])
+{
+    Bench.UI.FrameCapture.Compare(first, second);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

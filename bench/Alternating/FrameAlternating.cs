@@ -53,15 +53,7 @@ public static class FrameAlternating
             var random = new Random(1);
             void GameFrame()
             {
-                var flow = LevelManager.Instance!;
-                var players = flow.iaController.player;
-                var enemies = flow.iaController.bots;
-                if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)
-                {
-                    var shooter = players[random.Next(players.Count)];
-                    var target = enemies[random.Next(enemies.Count)];
-                    shooter.IaMovement(target.Transform.Position - shooter.Transform.Position, defense: false);
-                }
+                Game.ComputerPlayer.ShootIfDue(random);
                 host.Step(1f / 60f);
             }
             for (int i = 0; i < 2; i++) host.Step(1f / 60f);

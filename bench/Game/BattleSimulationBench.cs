@@ -89,18 +89,10 @@ public class BattleSimulationBench
     [Benchmark(Description = "10 s of a 6v6 battle")]
     public void Play()
     {
-        var flow = LevelManager.Instance!;
-        var players = flow.iaController.player;
-        var enemies = flow.iaController.bots;
-        SetTurnsPlayed(flow, 0);
+        SetTurnsPlayed(LevelManager.Instance!, 0);
         for (int frame = 0; frame < FramesPerOp; frame++)
         {
-            if (flow.endOfTurn && flow.gameController.isPlayerTurn && TouchInputGate.Instance!._touchInput.Enabled && players.Count > 0 && enemies.Count > 0)
-            {
-                var shooter = players[random.Next(players.Count)];
-                var target = enemies[random.Next(enemies.Count)];
-                shooter.IaMovement(target.Transform.Position - shooter.Transform.Position, defense: false);
-            }
+            ComputerPlayer.ShootIfDue(random);
             host.RunFrames(1);
         }
     }

@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>Runs when the component has joined its object, before any callback of a behaviour.</summary>
+    internal virtual void OnAdded() { }
+
     /// <summary>Runs when the component is removed or its object destroyed.</summary>
     internal virtual void OnRemoved() { }
 

@@ -61,6 +61,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value) return;
         activeSelf = value;
         RefreshActive();
+        Transform.Watcher?.TransformChanged(TransformChange.Active);
     }
 
     /// <summary>Adds a component; its creation callback (and enable, when active) run inside the call.</summary>
@@ -79,6 +80,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         components.Add(component);
         World.Current.NoteComponentAdded();
+        component.OnAdded();
         if (component is Behaviour behaviour) World.Current.RegisterBehaviour(behaviour);
         return component;
     }

@@ -22,6 +22,12 @@ public sealed class Transform : Component
     /// <summary>Raised after any change of this transform or one of its parents (cameras, physics teleports).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts re-parentings of any transform, so caches of what lies above an object know when to look again.</summary>
+    internal static int HierarchyVersion;
+
+    /// <summary>Told of this transform's own changes (a UI rectangle, so its canvas lays out again only when needed).</summary>
+    internal ITransformWatcher? Watcher;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -47,6 +53,7 @@ public sealed class Transform : Component
             if (!Finite(value, nameof(LocalPosition))) return;
             localPosition = value;
             MarkDirty();
+            Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 
@@ -59,6 +66,7 @@ public sealed class Transform : Component
             if (!Finite(new Vector4(normalized.X, normalized.Y, normalized.Z, normalized.W), nameof(LocalRotation))) return;
             localRotation = normalized;
             MarkDirty();
+            Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 
@@ -70,6 +78,7 @@ public sealed class Transform : Component
             if (!Finite(value, nameof(LocalScale))) return;
             localScale = value;
             MarkDirty();
+            Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 
@@ -174,6 +183,8 @@ public sealed class Transform : Component
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        Watcher?.TransformChanged(TransformChange.Leaving);
+        HierarchyVersion++;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -186,6 +197,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         GameObject.OnParentChanged();
+        Watcher?.TransformChanged(TransformChange.Joined);
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -197,6 +209,7 @@ public sealed class Transform : Component
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        Watcher?.TransformChanged(TransformChange.Order);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -245,6 +258,7 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        HierarchyVersion++;
     }
 
     public void DetachChildren()
@@ -276,4 +290,25 @@ public sealed class Transform : Component
         }
         dirty = false;
     }
+}
+
+/// <summary>What changed on a watched transform.</summary>
+internal enum TransformChange
+{
+    /// <summary>Local position, rotation or scale.</summary>
+    Pose,
+    /// <summary>About to leave its parent.</summary>
+    Leaving,
+    /// <summary>Under its new parent.</summary>
+    Joined,
+    /// <summary>Moved among its siblings.</summary>
+    Order,
+    /// <summary>Its object was switched on or off.</summary>
+    Active,
+}
+
+/// <summary>Hears the changes of one transform (see <see cref="Transform.Watcher"/>).</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged(TransformChange change);
 }

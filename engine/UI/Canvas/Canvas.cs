@@ -24,8 +24,13 @@ public sealed partial class Canvas : Behaviour
     RectTransform? rect;
     CanvasSystem? system;
     int sortingOrder;
+    RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set { if (renderMode != value) { renderMode = value; MarkChanged(structure: true); } }
+    }
 
     public int SortingOrder
     {
@@ -73,9 +78,14 @@ public sealed partial class Canvas : Behaviour
         World.Current.GetSystem<EventSystem>();
     }
 
+    internal override void OnAdded() => Changes++;
+
+    internal override void OnRemoved() => Changes++;
+
     protected internal override void OnEnable()
     {
         RectTransform.Canvas = this;
+        MarkChanged(structure: true);
         system!.Add(this);
         if (RenderMode == RenderMode.ScreenSpaceOverlay && IsRootCanvas) UpdateRoot();
     }
@@ -86,10 +96,12 @@ public sealed partial class Canvas : Behaviour
         system?.Remove(this);
     }
 
-    /// <summary>Runs layout and refreshes every element of this canvas now (normally done once a frame).</summary>
+    /// <summary>Runs layout and refreshes every element of this canvas now, changed or not (normally done once a frame, when something changed).</summary>
     public void ForceUpdateCanvas()
     {
-        if (IsActiveAndEnabled) RunPass();
+        if (!IsActiveAndEnabled) return;
+        MarkChanged(structure: true);
+        RunPass();
     }
 
     /// <summary>The first canvas found on the object or above it, or null.</summary>

@@ -13,15 +13,31 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        set => PassInput.Set(ref alpha, Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f), rect);
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => PassInput.Set(ref interactable, value, rect);
+    }
 
     /// <summary>When false, pointer hit tests pass through the group's elements.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => PassInput.Set(ref blocksRaycasts, value, rect);
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set => PassInput.Set(ref ignoreParentGroups, value, rect);
+    }
+
+    bool interactable = true;
+    bool blocksRaycasts = true;
+    bool ignoreParentGroups;
 
     protected internal override void Awake() => rect = RectTransform.Of(GameObject);
 

@@ -31,21 +31,47 @@ public enum ScreenMatchMode
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScaleMode UiScaleMode
+    {
+        get => uiScaleMode;
+        set => Set(ref uiScaleMode, value);
+    }
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => Set(ref referenceResolution, value);
+    }
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set => Set(ref screenMatchMode, value);
+    }
 
     /// <summary>0 matches width, 1 matches height.</summary>
     public float MatchWidthOrHeight
     {
         get => match;
-        set => match = Math.Clamp(value, 0f, 1f);
+        set => Set(ref match, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Pixels per canvas unit with <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => scaleFactor;
+        set => Set(ref scaleFactor, value);
+    }
 
+    ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    Vector2 referenceResolution = new(1080f, 1920f);
+    ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     float match = 0.5f;
+    float scaleFactor = 1f;
+
+    // The canvas on this object sizes its root from the scaler: a change, or switching it on or off, lays it out again.
+    void Set<T>(ref T field, T value) => PassInput.Set(ref field, value, GameObject.GetComponent<RectTransform>());
+
+    protected internal override void OnEnable() => GameObject.GetComponent<RectTransform>()?.MarkLayoutDirty();
+    protected internal override void OnDisable() => GameObject.GetComponent<RectTransform>()?.MarkLayoutDirty();
 
     public float ComputeScaleFactor(Vector2 screen)
     {

@@ -16,6 +16,7 @@ public sealed class CanvasSystem
         return order != 0 ? order : a.InstanceId.CompareTo(b.InstanceId);
     };
     bool orderChanged;
+    int runs;
 
     public CanvasSystem()
     {
@@ -46,14 +47,18 @@ public sealed class CanvasSystem
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
     internal void MarkOrderChanged() => orderChanged = true;
 
-    /// <summary>Runs the pass of every root canvas now; the frame does it after the after-update callbacks.</summary>
+    /// <summary>
+    /// Runs the pass of every root canvas in which something changed since its last pass; the frame
+    /// does it after the after-update callbacks.
+    /// </summary>
     public void Run()
     {
         SortIfNeeded();
+        runs++;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) canvas.RunPass();
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) canvas.PassIfChanged(runs);
         }
     }
 

@@ -13,10 +13,13 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
-    public int Left { get; set; }
-    public int Right { get; set; }
-    public int Top { get; set; }
-    public int Bottom { get; set; }
+    int left, right, top, bottom;
+
+    // An offset does not know the group it pads: a change lays out every canvas again (paddings rarely change).
+    public int Left { get => left; set { if (left != value) { left = value; Canvas.EverythingChanged++; } } }
+    public int Right { get => right; set { if (right != value) { right = value; Canvas.EverythingChanged++; } } }
+    public int Top { get => top; set { if (top != value) { top = value; Canvas.EverythingChanged++; } } }
+    public int Bottom { get => bottom; set { if (bottom != value) { bottom = value; Canvas.EverythingChanged++; } } }
 
     public int Horizontal => Left + Right;
     public int Vertical => Top + Bottom;

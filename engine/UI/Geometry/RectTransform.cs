@@ -19,7 +19,7 @@ public enum RectEdge { Left = 0, Right = 1, Top = 2, Bottom = 3 }
 /// </para>
 /// Units are canvas units: screen pixels divided by the canvas's scale factor.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformWatcher
 {
     /// <summary>Bumped by every change of a size, anchor or pivot anywhere: cached rectangles compare to it.</summary>
     internal static int LayoutStamp = 1;
@@ -38,16 +38,38 @@ public sealed class RectTransform : Component
     Transform? knownParent;
     RectTransform? parentRect;
 
+    // The canvas whose pass lays this rectangle out, found again after a re-parenting or a canvas change anywhere.
+    Canvas? passCanvas;
+    int passHierarchy = -1;
+    int passCanvases = -1;
+
     // UI behaviours of this object register here while enabled, so canvas passes need no searches.
-    internal Graphic? Graphic;
-    internal LayoutGroup? LayoutGroup;
-    internal LayoutElement? LayoutElement;
-    internal ContentSizeFitter? Fitter;
-    internal CanvasGroup? Group;
-    internal IClipper? Clipper;
-    internal ScrollRect? Scroll;
-    internal Canvas? Canvas;
-    internal Selectable? Selectable;
+    Graphic? graphic;
+    LayoutGroup? layoutGroup;
+    LayoutElement? layoutElement;
+    ContentSizeFitter? fitter;
+    CanvasGroup? group;
+    IClipper? clipper;
+    ScrollRect? scroll;
+    Canvas? canvas;
+    Selectable? selectable;
+
+    internal Graphic? Graphic { get => graphic; set => Register(ref graphic, value); }
+    internal LayoutGroup? LayoutGroup { get => layoutGroup; set => Register(ref layoutGroup, value); }
+    internal LayoutElement? LayoutElement { get => layoutElement; set => Register(ref layoutElement, value); }
+    internal ContentSizeFitter? Fitter { get => fitter; set => Register(ref fitter, value); }
+    internal CanvasGroup? Group { get => group; set => Register(ref group, value); }
+    internal IClipper? Clipper { get => clipper; set => Register(ref clipper, value); }
+    internal ScrollRect? Scroll { get => scroll; set => Register(ref scroll, value); }
+    internal Canvas? Canvas { get => canvas; set => Register(ref canvas, value); }
+    internal Selectable? Selectable { get => selectable; set => Register(ref selectable, value); }
+
+    void Register<T>(ref T? slot, T? value) where T : class
+    {
+        if (ReferenceEquals(slot, value)) return;
+        slot = value;
+        MarkStructureDirty();
+    }
 
     public Vector2 AnchorMin
     {
@@ -83,6 +105,7 @@ public sealed class RectTransform : Component
             if (anchoredPosition == value) return;
             anchoredPosition = value;
             WritePosition();
+            MarkLayoutDirty();
         }
     }
 
@@ -282,6 +305,47 @@ public sealed class RectTransform : Component
     {
         LayoutStamp++;
         WritePosition();
+        MarkLayoutDirty();
+    }
+
+    /// <summary>The outermost canvas at or above this object: the one whose pass takes this rectangle in.</summary>
+    internal Canvas? PassCanvas
+    {
+        get
+        {
+            if (passHierarchy == Transform.HierarchyVersion && passCanvases == Canvas.Changes) return passCanvas;
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { IsDestroyed: false } c) found = c;
+            passCanvas = found;
+            passHierarchy = Transform.HierarchyVersion;
+            passCanvases = Canvas.Changes;
+            return found;
+        }
+    }
+
+    /// <summary>Something the layout, the transforms or the looks of the pass read changed here.</summary>
+    internal void MarkLayoutDirty() => PassCanvas?.MarkChanged(structure: false);
+
+    /// <summary>Which rectangles or graphics the pass visits may have changed here.</summary>
+    internal void MarkStructureDirty() => PassCanvas?.MarkChanged(structure: true);
+
+    void ITransformWatcher.TransformChanged(TransformChange change)
+    {
+        if (change == TransformChange.Pose) MarkLayoutDirty();
+        else MarkStructureDirty();
+    }
+
+    internal override void OnAdded()
+    {
+        Transform.Watcher = this;
+        MarkStructureDirty();
+    }
+
+    internal override void OnRemoved()
+    {
+        MarkStructureDirty();
+        if (Transform.Watcher == this) Transform.Watcher = null;
     }
 
     Vector2 ParentSize()

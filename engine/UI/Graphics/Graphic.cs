@@ -15,14 +15,14 @@ public abstract class Graphic : Behaviour, ILayoutElement
     Color color = Color.White;
 
     // Written by the canvas pass.
-    internal Vector3 Corner0, Corner1, Corner2, Corner3;
+    internal Matrix4x4 DrawnMatrix;
     internal Matrix4x4 WorldToLocal;
     internal Rect ClipRect;
     internal bool Clipped;
     internal float InheritedAlpha = 1f;
     internal bool BlocksRaycasts = true;
     internal Canvas? DrawnBy;
-    internal int DrawnFrame = -1;
+    internal bool Drawn;
     internal bool Hidden;
     // Set by a focused input field: where its caret goes in this text, and whether it shows this frame.
     internal int CaretIndex = -1;
@@ -75,7 +75,7 @@ public abstract class Graphic : Behaviour, ILayoutElement
     public virtual bool Raycast(Vector2 screenPoint)
     {
         // A graphic scaled to nothing has no inverse transform: it covers no point.
-        if (DrawnFrame < 0 || WorldToLocal == default) return false;
+        if (!Drawn || WorldToLocal == default) return false;
         if (Clipped && !ClipRect.Contains(screenPoint)) return false;
         var local = Vector3.Transform(new Vector3(screenPoint, 0f), WorldToLocal);
         return RectTransform.Rect.Contains(new Vector2(local.X, local.Y));
@@ -95,8 +95,15 @@ public abstract class Graphic : Behaviour, ILayoutElement
     protected internal override void OnDisable()
     {
         if (rect != null && rect.Graphic == this) rect.Graphic = null;
-        DrawnFrame = -1;
+        Drawn = false;
         RectTransform.LayoutStamp++;
+    }
+
+    /// <summary>Something layout reads of this graphic changed (its text, its sprite): sizes are worked out again in the next pass.</summary>
+    protected void LayoutChanged()
+    {
+        RectTransform.LayoutStamp++;
+        rect?.MarkLayoutDirty();
     }
 
     /// <summary>Called when something that changes the graphic's look or size changed.</summary>

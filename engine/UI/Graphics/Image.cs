@@ -22,7 +22,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set { if (sprite != value) { sprite = value; RectTransform.LayoutStamp++; } }
+        set { if (sprite != value) { sprite = value; LayoutChanged(); } }
     }
 
     /// <summary>Sprite shown while the image is not the target of a selectable's sprite-swap look.</summary>

@@ -16,7 +16,13 @@ public sealed class Mask : Behaviour, IClipper
     RectTransform? rect;
 
     /// <summary>When false, the mask's own image is not drawn; it still clips and still takes hits.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic
+    {
+        get => showMaskGraphic;
+        set => PassInput.Set(ref showMaskGraphic, value, rect);
+    }
+
+    bool showMaskGraphic = true;
 
     bool IClipper.ShowsOwnGraphic => ShowMaskGraphic;
 

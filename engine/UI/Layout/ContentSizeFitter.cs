@@ -7,8 +7,20 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
 {
     RectTransform? rect;
 
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set => PassInput.Set(ref horizontalFit, value, rect);
+    }
+
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set => PassInput.Set(ref verticalFit, value, rect);
+    }
+
+    FitMode horizontalFit;
+    FitMode verticalFit;
 
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
     public void SetLayoutVertical() => Fit(1, VerticalFit);

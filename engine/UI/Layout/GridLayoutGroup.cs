@@ -15,18 +15,47 @@ public enum GridConstraint { Flexible = 0, FixedColumnCount = 1, FixedRowCount =
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridCorner StartCorner
+    {
+        get => startCorner;
+        set => Set(ref startCorner, value);
+    }
+
+    public GridAxis StartAxis
+    {
+        get => startAxis;
+        set => Set(ref startAxis, value);
+    }
+
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Set(ref cellSize, value);
+    }
+
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
+
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set => Set(ref constraint, value);
+    }
 
     public int ConstraintCount
     {
         get => constraintCount;
-        set => constraintCount = Math.Max(1, value);
+        set => Set(ref constraintCount, Math.Max(1, value));
     }
 
+    GridCorner startCorner = GridCorner.UpperLeft;
+    GridAxis startAxis = GridAxis.Horizontal;
+    Vector2 cellSize = new(100f, 100f);
+    Vector2 spacing;
+    GridConstraint constraint = GridConstraint.Flexible;
     int constraintCount = 2;
 
     public override void CalculateLayoutInputHorizontal()

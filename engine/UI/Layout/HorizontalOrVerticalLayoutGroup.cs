@@ -8,12 +8,48 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
-    public bool ChildControlWidth { get; set; } = true;
-    public bool ChildControlHeight { get; set; } = true;
-    public bool ReverseArrangement { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
+
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set => Set(ref childForceExpandWidth, value);
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set => Set(ref childForceExpandHeight, value);
+    }
+
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set => Set(ref childControlWidth, value);
+    }
+
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set => Set(ref childControlHeight, value);
+    }
+
+    public bool ReverseArrangement
+    {
+        get => reverseArrangement;
+        set => Set(ref reverseArrangement, value);
+    }
+
+    float spacing;
+    bool childForceExpandWidth = true;
+    bool childForceExpandHeight = true;
+    bool childControlWidth = true;
+    bool childControlHeight = true;
+    bool reverseArrangement;
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

@@ -19,8 +19,23 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
 
     public RectTransform RectTransform => rect ??= RectTransform.Of(GameObject);
 
-    public RectOffset Padding { get; set; } = new();
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding
+    {
+        get => padding;
+        set => Set(ref padding, value);
+    }
+
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set => Set(ref childAlignment, value);
+    }
+
+    RectOffset padding = new();
+    TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    /// <summary>Sets a layout setting; a change lays the canvas out again.</summary>
+    private protected void Set<T>(ref T field, T value) => PassInput.Set(ref field, value, rect);
 
     public float MinWidth => totalMin[0];
     public float PreferredWidth => totalPreferred[0];

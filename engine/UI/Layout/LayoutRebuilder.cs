@@ -20,8 +20,13 @@ public static class LayoutRebuilder
         Nodes.Clear();
     }
 
-    /// <summary>Asks for layout before the next drawing; layout runs every frame, so nothing more is needed.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect) => RectTransform.LayoutStamp++;
+    /// <summary>Asks for layout of the rectangle's canvas before the next drawing.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        RectTransform.LayoutStamp++;
+        rect.MarkLayoutDirty();
+    }
 
     static void Collect(RectTransform rect)
     {

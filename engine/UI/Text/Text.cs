@@ -21,6 +21,9 @@ public sealed class Text : Graphic
     int fontSize = 14;
     float lineSpacing = 1f;
     FontStyle fontStyle = FontStyle.Normal;
+    HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    bool supportRichText = true;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
     readonly TextLayout fitting = new();
@@ -42,25 +45,41 @@ public sealed class Text : Graphic
             var v = value ?? "";
             if (v == this.value) return;
             this.value = v;
-            RectTransform.LayoutStamp++;
+            LayoutChanged();
         }
     }
 
     public int FontSize
     {
         get => fontSize;
-        set { int v = Math.Clamp(value, 1, 1000); if (v != fontSize) { fontSize = v; RectTransform.LayoutStamp++; } }
+        set { int v = Math.Clamp(value, 1, 1000); if (v != fontSize) { fontSize = v; LayoutChanged(); } }
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
-    public bool SupportRichText { get; set; } = true;
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set { if (value != horizontalOverflow) { horizontalOverflow = value; LayoutChanged(); } }
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => verticalOverflow;
+        set { if (value != verticalOverflow) { verticalOverflow = value; LayoutChanged(); } }
+    }
+
+    public bool SupportRichText
+    {
+        get => supportRichText;
+        set { if (value != supportRichText) { supportRichText = value; LayoutChanged(); } }
+    }
+
     /// <summary>Bold texts draw (and measure) with the bold face of the UI font (italic is drawn upright).</summary>
     public FontStyle FontStyle
     {
         get => fontStyle;
-        set { if (value != fontStyle) { fontStyle = value; RectTransform.LayoutStamp++; } }
+        set { if (value != fontStyle) { fontStyle = value; LayoutChanged(); } }
     }
 
     internal bool IsBold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
@@ -73,19 +92,19 @@ public sealed class Text : Graphic
     public bool ResizeTextForBestFit
     {
         get => bestFit;
-        set { if (value != bestFit) { bestFit = value; fitSize = -1; RectTransform.LayoutStamp++; } }
+        set { if (value != bestFit) { bestFit = value; fitSize = -1; LayoutChanged(); } }
     }
 
     public int ResizeTextMinSize
     {
         get => bestFitMin;
-        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMin) { bestFitMin = v; fitSize = -1; RectTransform.LayoutStamp++; } }
+        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMin) { bestFitMin = v; fitSize = -1; LayoutChanged(); } }
     }
 
     public int ResizeTextMaxSize
     {
         get => bestFitMax;
-        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMax) { bestFitMax = v; fitSize = -1; RectTransform.LayoutStamp++; } }
+        set { int v = Math.Clamp(value, 1, 1000); if (v != bestFitMax) { bestFitMax = v; fitSize = -1; LayoutChanged(); } }
     }
 
     /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/>, or the best fit when that is on.</summary>
@@ -95,7 +114,7 @@ public sealed class Text : Graphic
     public float LineSpacing
     {
         get => lineSpacing;
-        set { if (value != lineSpacing && float.IsFinite(value)) { lineSpacing = value; RectTransform.LayoutStamp++; } }
+        set { if (value != lineSpacing && float.IsFinite(value)) { lineSpacing = value; LayoutChanged(); } }
     }
 
     /// <summary>Lines at the current width.</summary>

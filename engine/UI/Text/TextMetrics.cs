@@ -35,6 +35,7 @@ public static class TextMetrics
             current = value ?? FixedTextMeasurer.Instance;
             Version++;
             RectTransform.LayoutStamp++;
+            Canvas.EverythingChanged++;
         }
     }
 

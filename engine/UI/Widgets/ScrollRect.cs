@@ -37,22 +37,63 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         onVerticalBar = v => SetNormalizedPosition(v, 1);
     }
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get => content;
+        set => PassInput.Set(ref content, value, rect);
+    }
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => viewport;
+        set => PassInput.Set(ref viewport, value, rect);
+    }
 
-    public bool Horizontal { get; set; } = true;
-    public bool Vertical { get; set; } = true;
-    public MovementType MovementType { get; set; } = MovementType.Elastic;
+    public bool Horizontal
+    {
+        get => horizontal;
+        set => PassInput.Set(ref horizontal, value, rect);
+    }
+
+    public bool Vertical
+    {
+        get => vertical;
+        set => PassInput.Set(ref vertical, value, rect);
+    }
+
+    public MovementType MovementType
+    {
+        get => movementType;
+        set => PassInput.Set(ref movementType, value, rect);
+    }
 
     /// <summary>Seconds an elastic pull takes to spring back (roughly).</summary>
-    public float Elasticity { get; set; } = 0.1f;
+    public float Elasticity
+    {
+        get => elasticity;
+        set => PassInput.Set(ref elasticity, value, rect);
+    }
 
-    public bool Inertia { get; set; } = true;
+    public bool Inertia
+    {
+        get => inertia;
+        set => PassInput.Set(ref inertia, value, rect);
+    }
 
     /// <summary>Fraction of the glide speed left after one second.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate
+    {
+        get => decelerationRate;
+        set => PassInput.Set(ref decelerationRate, value, rect);
+    }
+
+    // Settling reads these in the canvas pass.
+    RectTransform? content, viewport;
+    bool horizontal = true, vertical = true, inertia = true;
+    MovementType movementType = MovementType.Elastic;
+    float elasticity = 0.1f;
+    float decelerationRate = 0.135f;
 
     /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
@@ -78,7 +119,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public Vector2 Velocity
     {
         get => velocity;
-        set => velocity = value;
+        set => PassInput.Set(ref velocity, value, rect);
     }
 
     public bool IsDragging => dragging;
@@ -193,10 +234,10 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         velocity = Vector2.Zero;
     }
 
-    /// <summary>Glide, spring back and clamp; runs in the canvas pass after layout.</summary>
-    internal void AfterLayout()
+    /// <summary>Glide, spring back and clamp; runs in the canvas pass after layout. True while the content is still moving or held.</summary>
+    internal bool AfterLayout()
     {
-        if (Content == null) return;
+        if (Content == null) return false;
         UpdateBounds();
         float dt = Time.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
@@ -248,6 +289,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             hasPrevious = true;
         }
         scrolling = false;
+        return dragging || velocity != Vector2.Zero || CalculateOffset(Vector2.Zero) != Vector2.Zero;
     }
 
     void UpdateScrollbars(Vector2 offset)

@@ -48,12 +48,34 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    public Transition Transition { get; set; } = Transition.ColorTint;
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
-    public SpriteState SpriteState { get; set; }
+    public Transition Transition
+    {
+        get => transition;
+        set => PassInput.Set(ref transition, value, rect);
+    }
+    public ColorBlock Colors
+    {
+        get => colors;
+        set => PassInput.Set(ref colors, value, rect);
+    }
+    public SpriteState SpriteState
+    {
+        get => spriteState;
+        set => PassInput.Set(ref spriteState, value, rect);
+    }
 
     /// <summary>The graphic that shows the state look; by default the graphic on the same object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set => PassInput.Set(ref targetGraphic, value, rect);
+    }
+
+    // The look follows these in the next canvas pass.
+    Transition transition = Transition.ColorTint;
+    ColorBlock colors = ColorBlock.Default;
+    SpriteState spriteState;
+    Graphic? targetGraphic;
 
     /// <summary>The target graphic when it is an image.</summary>
     public Image? Image
