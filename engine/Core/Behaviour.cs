@@ -59,6 +59,12 @@ public abstract class Behaviour : Component
     public bool StartDelayed<TState>(float seconds, Action<TState> action, TState state) =>
         World.Current.Routines.StartDelayed(this, seconds, action, state);
 
+    /// <summary>
+    /// Starts a routine body this behaviour keeps (see <see cref="PooledRoutine"/>): it runs as
+    /// <see cref="StartRoutine"/> would, its first step inside this call, with no handle and nothing made.
+    /// </summary>
+    public void StartPooledRoutine(PooledRoutine body) => World.Current.Routines.StartPooled(this, body);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Current.Routines.StopAll(this);

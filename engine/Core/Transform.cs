@@ -150,8 +150,25 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null) SetRootPose(position, rotation);
+        else
+        {
+            Position = position;
+            Rotation = rotation;
+        }
+    }
+
+    /// <summary>Both halves of a root's pose in one change: the same checks and values as setting them one by one.</summary>
+    void SetRootPose(Vector3 position, Quaternion rotation)
+    {
+        var normalized = Quaternion.Normalize(rotation);
+        bool positionFinite = Finite(position, nameof(LocalPosition));
+        bool rotationFinite = Finite(new Vector4(normalized.X, normalized.Y, normalized.Z, normalized.W), nameof(LocalRotation));
+        if (!positionFinite && !rotationFinite) return;
+        if (positionFinite) localPosition = position;
+        if (rotationFinite) localRotation = normalized;
+        MarkDirty();
+        Watcher?.TransformChanged(TransformChange.Pose);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>

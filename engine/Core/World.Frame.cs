@@ -78,6 +78,8 @@ public sealed partial class World
 
     void RunStarts()
     {
+        if (!startsDue) return;
+        startsDue = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];

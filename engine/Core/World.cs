@@ -141,8 +141,15 @@ public sealed partial class World
         else Deactivate(b);
     }
 
+    /// <summary>
+    /// A behaviour became active and enabled since the last pass over the behaviours waiting to start:
+    /// only then can one of them be due, so a frame without such a change skips the pass.
+    /// </summary>
+    bool startsDue;
+
     void Activate(Behaviour b)
     {
+        startsDue = true;
         if (b.IsDestroyed) return;
         if (!b.Awoken)
         {

@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     internal bool Watched;
     internal long RegistrationOrder;
     internal ColliderShape? Shape;
+    /// <summary>The shape of the collider's last time on a body, taken out of the world, for reuse.</summary>
+    internal ColliderShape? SpareShape;
     internal Rigidbody? Body;
     internal JBody? StaticBody;
     internal int GeometryVersion;

@@ -40,10 +40,7 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return true;
         if ((Locked(a, bodyA) || Locked(b, bodyB) || !(normal.LengthSquared() >= 0.5f)) && !CanRespond(bodyA, pointA, bodyB, pointB, normal)) return false;
-        var materialA = a.Material;
-        var materialB = b.Material;
-        float friction = PhysicMaterial.CombineFriction(materialA, materialB);
-        float bounce = PhysicMaterial.CombineBounciness(materialA, materialB);
+        a.Combined(b.Material, out float friction, out float bounce);
         if (bounce == 0f && !world.RefreshingContacts)
         {
             bodyA.Friction = bodyB.Friction = friction;

@@ -56,19 +56,29 @@ internal sealed class ContactPair
     public int Count;
     public RecordedContacts Contacts;
 
+    /// <summary>The contact callbacks either side handles, as of <see cref="HandlerStamp"/>.</summary>
+    public CallbackMask HandlerMask;
+    public long HandlerStamp = -1;
+
+    /// <summary>Creation ids of A and B, kept here so ordering pairs reads nothing else.</summary>
+    long idA, idB;
+
     public void Reset(Collider a, Collider b, bool isTrigger)
     {
         A = a;
         B = b;
+        idA = a?.InstanceId ?? 0;
+        idB = b?.InstanceId ?? 0;
         IsTrigger = isTrigger;
         WasPresent = false;
         SeenStep = -1;
         Links = 0;
         Kind = PhysicsEventKind.None;
         Count = 0;
+        HandlerStamp = -1;
     }
 
-    public ColliderPair Key => new(A.InstanceId, B.InstanceId);
+    public ColliderPair Key => new(idA, idB);
 
     /// <summary>Contact points handed to callbacks: none for an exit.</summary>
     public int DeliveredCount => Kind == PhysicsEventKind.CollisionExit ? 0 : Count;
@@ -80,7 +90,7 @@ internal sealed class ContactPair
     {
         int c = x.IsTrigger.CompareTo(y.IsTrigger);
         if (c != 0) return c;
-        c = x.A.InstanceId.CompareTo(y.A.InstanceId);
-        return c != 0 ? c : x.B.InstanceId.CompareTo(y.B.InstanceId);
+        c = x.idA.CompareTo(y.idA);
+        return c != 0 ? c : x.idB.CompareTo(y.idB);
     }
 }

@@ -265,9 +265,11 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < events.Count; i++)
             {
                 var pair = events[i];
+                var wanted = Handler(pair.Kind);
+                // Most pairs have no one listening on either side: nothing to deliver.
+                if ((HandlersOf(pair) & wanted) == 0) continue;
                 if (pair.IsTrigger)
                 {
-                    var wanted = Handler(pair.Kind);
                     if ((HandlersOf(pair.A) & wanted) != 0) Notify(pair.A.GameObject, pair.A.Body, pair.Kind, null, pair.B);
                     if ((HandlersOf(pair.B) & wanted) != 0) Notify(pair.B.GameObject, pair.B.Body, pair.Kind, null, pair.A);
                 }
@@ -337,6 +339,19 @@ public sealed partial class PhysicsWorld
         collider.HandlerStamp = owner.BehavioursAdded;
         collider.HandlerBody = body;
         return mask;
+    }
+
+    /// <summary>
+    /// The contact callbacks either collider of the pair handles, kept on the pair until a behaviour is
+    /// added anywhere or any collider changes body, so a step with nobody listening reads only its pairs.
+    /// </summary>
+    CallbackMask HandlersOf(ContactPair pair)
+    {
+        long stamp = owner.BehavioursAdded + attachments;
+        if (pair.HandlerStamp == stamp) return pair.HandlerMask;
+        pair.HandlerMask = HandlersOf(pair.A) | HandlersOf(pair.B);
+        pair.HandlerStamp = stamp;
+        return pair.HandlerMask;
     }
 
     static CallbackMask Handlers(GameObject target)

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     readonly List<Collider> watched = new();
     long registrations;
+    /// <summary>Counts colliders joining or leaving bodies, so what is kept per collider pair knows when to look again.</summary>
+    long attachments;
     readonly List<Collider> triggers = new();
     readonly List<Collider> pending = new();
     readonly List<Rigidbody> massDirty = new();
@@ -154,6 +156,7 @@ public sealed partial class PhysicsWorld
 
     void Attach(Collider c)
     {
+        attachments++;
         var rb = FindBody(c);
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -167,11 +170,23 @@ public sealed partial class PhysicsWorld
         c.BuiltGeometryVersion = c.GeometryVersion;
         c.SyncedVersion = t.Version;
 
-        var primitive = c.BuildPrimitive(scale, out var center, out var primitiveRotation);
-        if (primitive == null) return;
-        var translation = offset + Vector3.Transform(center, relative);
-        var rotation = relative * primitiveRotation;
-        var shape = new ColliderShape(c, rb, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), c.IsTrigger);
+        var inputs = new BuildInputs(c.GeometryVersion, scale, offset, relative, c.IsTrigger);
+        ColliderShape shape;
+        if (rb != null && c.SpareShape is { } spare && spare.Inputs.SameAs(inputs))
+        {
+            // Switched off and on again unchanged (a piece's capsule after its pause): no new shape.
+            spare.Renew(rb);
+            shape = spare;
+        }
+        else
+        {
+            var primitive = c.BuildPrimitive(scale, out var center, out var primitiveRotation);
+            if (primitive == null) return;
+            var translation = offset + Vector3.Transform(center, relative);
+            var rotation = relative * primitiveRotation;
+            shape = new ColliderShape(c, rb, primitive, translation.ToJitter(), rotation.ToJitterMatrix(), inputs);
+        }
+        c.SpareShape = null;
 
         if (rb != null)
         {
@@ -199,6 +214,7 @@ public sealed partial class PhysicsWorld
 
     void Detach(Collider c)
     {
+        attachments++;
         if (c.Shape is { } shape)
         {
             byShapeId.Remove(shape.ShapeId);
@@ -208,6 +224,8 @@ public sealed partial class PhysicsWorld
                 rb.JBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 rb.Attached.Remove(c);
                 MarkMass(rb);
+                // Kept for the collider coming back unchanged (a static shape goes with its own body).
+                if (shape.RigidBody == null) c.SpareShape = shape;
             }
         }
         if (c.StaticBody is { } staticBody) jitter.Remove(staticBody);

@@ -42,7 +42,24 @@ internal sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(action);
         if (owner.IsDestroyed || !owner.IsActiveAndEnabled) return false;
-        var body = DelayedCall<TState>.Rent(seconds, action, state);
+        StartReused(owner, DelayedCall<TState>.Rent(seconds, action, state));
+        return true;
+    }
+
+    /// <summary>Starts a body its owner keeps, in a reused routine; throws as <see cref="Start"/> does when the owner is inactive.</summary>
+    public void StartPooled(Behaviour owner, PooledRoutine body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed || !owner.IsActiveAndEnabled)
+        {
+            ((IPooledRoutineBody)body).Recycle();
+            throw new InvalidOperationException($"routine cannot start: '{owner}' is inactive or destroyed");
+        }
+        StartReused(owner, body);
+    }
+
+    void StartReused(Behaviour owner, IPooledRoutineBody body)
+    {
         Routine routine;
         if (spare.Count > 0)
         {
@@ -52,7 +69,6 @@ internal sealed class RoutineScheduler
         else routine = new Routine(owner, body) { PooledBody = body };
         routines.Add(routine);
         Step(routine);
-        return true;
     }
 
     readonly Stack<Routine> spare = new();

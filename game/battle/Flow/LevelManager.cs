@@ -315,39 +315,12 @@ public sealed partial class LevelManager : Behaviour
     }
 
     /// <summary>A piece was launched: watch the pieces until they all rest.</summary>
-    public void ChooseNextPieces() => StartRoutine(InitializeNextPieces());
+    public void ChooseNextPieces() => StartPooledRoutine(NextPiecesWatch.Rent(this));
 
-    // The waits of the turn routines, made once: a turn allocates only its routines.
+    // The waits of the shot watch, made once.
     static readonly WaitForSeconds OpeningPause = new(0.01f);
-    // The two turn-end pauses follow their tunable lengths: made again only when a length changes.
-    static WaitForSeconds TurnEndPause = new(TurnPauseSeconds);
-    static WaitForSeconds SpitPause = new(SpitPauseSeconds);
-
-    static WaitForSeconds Pause(ref WaitForSeconds kept, float seconds) => kept.Seconds == seconds ? kept : kept = new WaitForSeconds(seconds);
     WaitUntil? untilTurnClosed, untilSpeedFilled;
     readonly List<DecayingElement> decayingPass = new();
-
-    IEnumerator InitializeNextPieces()
-    {
-        int battle = battleNumber;
-        yield return OpeningPause;
-        if (allPieces.Count == 0) RefillPieces();
-        endOfTurn = false;
-        // The launch acts in the next physics step: a turn is not watched before that step has run,
-        // so it can never close before the launched piece has moved.
-        yield return WaitForFixedUpdate.Instance;
-        watchArmed = true;
-        watchStartedAt = Time.GameTime;
-        yield return untilTurnClosed ??= new WaitUntil(() => endOfTurn);
-        if (battle != battleNumber) yield break;
-        yield return untilSpeedFilled ??= new WaitUntil(() => speedFilled);
-        UpdateAllPiecesSpeedBars();
-        if (!gameController.isSameTurnMode) yield break;
-        // Same-turn mode: once every piece rests the round is over; the next pair is marked and the
-        // player may launch again (the side never changes, and the computer answers each launch).
-        iaController.InitializeNextPieces();
-        touchInputGate?.Enable();
-    }
 
     bool watchArmed;
 
@@ -408,7 +381,7 @@ public sealed partial class LevelManager : Behaviour
             return;
         }
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
-        StartRoutine(waitTurn());
+        HandOverTurn();
     }
 
     void StopEveryPiece()
@@ -422,7 +395,28 @@ public sealed partial class LevelManager : Behaviour
         }
     }
 
-    IEnumerator waitTurn()
+    /// <summary>
+    /// The turn's end: arena elements age and move, then a pause, then the next side's turn opens. A
+    /// routine of this manager waiting the pause would do the same; this one reuses its wait.
+    /// </summary>
+    void HandOverTurn()
+    {
+        bool spitting;
+        try
+        {
+            spitting = AgeTurn();
+        }
+        catch (Exception e)
+        {
+            // As a routine that throws: logged, and the turn goes no further.
+            EngineLog.LogException(e);
+            return;
+        }
+        StartDelayed(spitting ? SpitPauseSeconds : TurnPauseSeconds, static flow => flow.OpenNextTurn(), this);
+    }
+
+    /// <summary>The turn's count and the elements that live by turns; true when a Swallower spits.</summary>
+    bool AgeTurn()
     {
         aEvents?.AddTurn();
         foreach (var wall in allMovables)
@@ -439,11 +433,13 @@ public sealed partial class LevelManager : Behaviour
                 spitting |= swallower.Digest();
         }
         trajectory?.StopTrajectory();
+        return spitting;
+    }
 
-        yield return spitting ? Pause(ref SpitPause, SpitPauseSeconds) : Pause(ref TurnEndPause, TurnPauseSeconds);
+    void OpenNextTurn()
+    {
         // The battle may have been decided during the pause (a final hit counts its death late).
-        if (battleDecided) yield break;
-
+        if (battleDecided) return;
         touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
         else
@@ -451,14 +447,14 @@ public sealed partial class LevelManager : Behaviour
             TurnIndicators(gameController.isPlayerTurn);
             if (gameController.isPlayerTurn) selectPieceCanvas?.Show();
         }
-        StartRoutine(ActivateTurn());
+        // The side to play thinks a moment (the computer a random while) before it acts.
+        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
+        StartDelayed(wait, static flow => flow.ActivateTurn(), this);
         OnTurnOver();
     }
 
-    IEnumerator ActivateTurn()
+    void ActivateTurn()
     {
-        float wait = gameController.isPlayerTurn ? 0.1f : GlobalRandom.Range(ComputerThinkMinSeconds, MathF.Max(ComputerThinkMinSeconds, ComputerThinkMaxSeconds));
-        yield return new WaitForSeconds(wait);
         if (!gameController.isPlayerTurn && !battleDecided) iaController.AITurn();
     }
 

@@ -152,6 +152,39 @@ public class CallbackOrderTests : IDisposable
     }
 
     [Fact]
+    public void Behaviours_waiting_to_start_start_in_the_frame_they_become_active_after_quiet_frames()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>().Id = "c";
+        var switched = new GameObject("switched").AddComponent<Recorder>();
+        switched.Id = "s";
+        switched.Enabled = false;
+        host.RunFrames(5);
+        Log.Clear();
+        // Switched on from outside a frame, then from inside one (a routine of another behaviour).
+        parent.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(["c.Start", "c.Update", "c.LateUpdate"], Log.Where(l => !l.EndsWith(".Awake") && !l.EndsWith(".OnEnable") && !l.EndsWith("FixedUpdate")));
+        host.RunFrames(2);
+        Log.Clear();
+        child.GetComponent<Recorder>()!.StartRoutine(EnableLater(switched));
+        host.RunFrames(1);
+        Assert.DoesNotContain("s.Start", Log);
+        host.RunFrames(1);
+        Assert.Contains("s.Start", Log);
+        Assert.True(Log.IndexOf("s.Start") < Log.IndexOf("s.Update"));
+    }
+
+    static System.Collections.IEnumerator EnableLater(Behaviour b)
+    {
+        yield return null;
+        b.Enabled = true;
+    }
+
+    [Fact]
     public void A_throwing_callback_is_logged_and_others_still_run()
     {
         new GameObject("bad").AddComponent<Thrower>();

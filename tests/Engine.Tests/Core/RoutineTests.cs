@@ -160,6 +160,102 @@ public class RoutineTests : IDisposable
         Assert.Contains("bad routine", logged);
     }
 
+    /// <summary>The steps of <see cref="Steps"/> as a kept body; counts its ends and can throw at a step.</summary>
+    sealed class KeptSteps : PooledRoutine
+    {
+        public List<string> Log = new();
+        public object?[] Waits = [];
+        public int ThrowAt = -1;
+        public int Ended;
+        int next;
+
+        public override bool MoveNext()
+        {
+            if (next == ThrowAt) throw new InvalidOperationException("bad kept routine");
+            Log.Add((next == 0 ? "start@" : "resumed@") + Time.FrameCount);
+            if (next == Waits.Length) return false;
+            Current = Waits[next++];
+            return true;
+        }
+
+        protected override void OnEnded()
+        {
+            Ended++;
+            next = 0;
+        }
+    }
+
+    [Fact]
+    public void A_kept_routine_runs_stage_for_stage_and_in_order_with_iterator_routines()
+    {
+        object?[] waits = [null, new WaitForSeconds(0.25f), WaitForFixedUpdate.Instance, new WaitForEndOfFrame(), null];
+        var order = new List<string>();
+        var kept = new KeptSteps { Log = order, Waits = waits };
+        var iteratorLog = new List<string>();
+        // Started between two iterator routines; each logs into the shared list, tagged, so the order shows.
+        owner.StartRoutine(Tagged(order, "a", waits));
+        owner.StartPooledRoutine(kept);
+        owner.StartRoutine(Tagged(order, "b", waits));
+        owner.StartRoutine(Steps(iteratorLog, waits));
+        host.RunFrames(8);
+        Assert.Equal(1, kept.Ended);
+        var keptLines = order.Where(l => !l.StartsWith('a') && !l.StartsWith('b')).ToList();
+        Assert.Equal(iteratorLog, keptLines);
+        // Every step of the kept body sits between a's and b's step of the same stage.
+        for (int i = 0; i < keptLines.Count; i++)
+        {
+            int at = order.IndexOf(keptLines[i], i == 0 ? 0 : order.IndexOf(keptLines[i - 1]) + 1);
+            Assert.StartsWith("a", order[at - 1]);
+            Assert.StartsWith("b", order[at + 1]);
+        }
+
+        // Started again once over, it runs again from its first step.
+        order.Clear();
+        kept.Waits = [null];
+        owner.StartPooledRoutine(kept);
+        host.RunFrames(1);
+        Assert.Equal(2, order.Count);
+        Assert.Equal(2, kept.Ended);
+    }
+
+    static IEnumerator Tagged(List<string> log, string tag, object?[] waits)
+    {
+        log.Add(tag);
+        foreach (var w in waits)
+        {
+            yield return w;
+            log.Add(tag);
+        }
+    }
+
+    [Fact]
+    public void A_kept_routine_ends_once_with_its_owner_when_it_throws_and_never_starts_on_an_inactive_owner()
+    {
+        var stopped = new KeptSteps { Waits = [null, null, null] };
+        owner.StartPooledRoutine(stopped);
+        owner.Enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(1, stopped.Ended);
+        Assert.Single(stopped.Log);
+
+        Assert.Throws<InvalidOperationException>(() => owner.StartPooledRoutine(new KeptSteps()));
+        owner.Enabled = true;
+
+        var bad = new KeptSteps { Waits = [null, null], ThrowAt = 1 };
+        string? logged = null;
+        Engine.Logging.LogHandler capture = (m, _, _) => logged ??= m;
+        Engine.Logging.EngineLog.MessageLogged += capture;
+        try
+        {
+            owner.StartPooledRoutine(bad);
+            host.RunFrames(2);
+        }
+        finally { Engine.Logging.EngineLog.MessageLogged -= capture; }
+        Assert.Contains("bad kept routine", logged);
+        Assert.Equal(1, bad.Ended);
+        Assert.Equal(0, host.World.RoutineCount);
+    }
+
     static IEnumerator Forever()
     {
         while (true) yield return null;
