@@ -35,10 +35,8 @@ public sealed class BenchTunable : Behaviour
 [MemoryDiagnoser]
 public class EditorOverlayBench
 {
+    StaffBench staff = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string folder = "";
-    string? installMode;
     InGameEditorUI ui = null!;
     float scroll;
     float maxScroll;
@@ -57,13 +55,8 @@ public class EditorOverlayBench
     [GlobalSetup(Targets = [nameof(Open), nameof(Scrolling)])]
     public void Setup()
     {
-        installMode = Environment.GetEnvironmentVariable(InstallMode.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, "DeveloperBuild");
-        folder = Path.Combine(Path.GetTempPath(), "editor-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        store = new PreferenceStore(Path.Combine(folder, "prefs.db"));
-        Prefs.Use(store);
-        host = new HeadlessHost(1f / 60f);
+        staff = new StaffBench();
+        host = staff.Host;
         for (int i = 0; i < Rows / 10; i++) new GameObject("Tunable " + i).AddComponent<BenchTunable>();
         var editor = InGameEditor.Instance;
         editor.Show();
@@ -87,15 +80,7 @@ public class EditorOverlayBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        Environment.SetEnvironmentVariable(InstallMode.EnvironmentVariable, installMode);
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => staff.Dispose();
 
     [Benchmark(Baseline = true, Description = "frame, overlay closed")]
     public int Closed()

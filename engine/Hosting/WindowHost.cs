@@ -23,6 +23,8 @@ public sealed class WindowHost : GameHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Engine.Rendering.Raylib.GpuTextures.NewContext();
+
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null);
         appliedFrameRate = Time.TargetFrameRate;

@@ -39,6 +39,7 @@ public sealed class Texture2D : EngineObject
     /// <summary>Set by the window host: the uploaded copy and the version it holds.</summary>
     internal object? GpuHandle;
     internal int GpuVersion = -1;
+    internal int GpuContext;
 
     public Color GetPixel(int x, int y)
     {

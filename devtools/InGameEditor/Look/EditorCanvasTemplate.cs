@@ -52,6 +52,8 @@ internal static class EditorCanvasTemplate
         BuildFooters(ui, main.RectTransform);
 
         BuildFpsLabel(ui, safeArea);
+        // The log view's dialogs come last, so they are drawn over everything else.
+        LogViewTemplate.Build(root, RectTransform.Of(ui.logContainer!), RectTransform.Of(ui.consoleFooter!), safeArea);
         var utility = EditorLook.Rect("UtilityFunctions", root.Transform);
         var functions = utility.GameObject.AddComponent<UtilityFunctions>();
         functions.fpsCounter = ui.fpsCounterRef.fpsCounter;
@@ -97,7 +99,12 @@ internal static class EditorCanvasTemplate
 
         var close = EditorLook.Button("CloseButton", header.Transform, "Close");
         close.RectTransform.Span(0.8f, 1f, left: 7f, right: 14f, vertical: 12f);
-        close.OnClick.AddListener(() => InGameEditor.Instance.Hide());
+        // Through the log viewer, which drops its rows and marks itself closed first.
+        close.OnClick.AddListener(() =>
+        {
+            if (LogSystem.GetInstance() is { } viewer) viewer.Hide();
+            else InGameEditor.Instance.Hide();
+        });
     }
 
     // The bar under the button of the view shown.

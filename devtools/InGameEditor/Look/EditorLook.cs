@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Platform.UI;
 
 namespace Trevik.InGame.Editor;
 
@@ -25,44 +26,12 @@ internal static class EditorLook
 
     public static RectTransform Rect(string name, Transform? parent) => UIObjects.Create(name, parent);
 
-    /// <summary>Anchored along the top of its parent, full width, <paramref name="height"/> high.</summary>
-    public static RectTransform TopStretch(this RectTransform rect, float height, float top = 0f)
-    {
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, height);
-        rect.AnchoredPosition = new Vector2(0f, -top);
-        return rect;
-    }
+    public static Image Box(string name, Transform? parent, Color color, float radius = 0f) => UiBuild.Box(name, parent, color, radius);
 
-    /// <summary>Spans the parent from <paramref name="fromX"/> to <paramref name="toX"/> (fractions of its width), full height, with insets.</summary>
-    public static RectTransform Span(this RectTransform rect, float fromX, float toX, float left = 0f, float right = 0f, float vertical = 0f)
-    {
-        rect.AnchorMin = new Vector2(fromX, 0f);
-        rect.AnchorMax = new Vector2(toX, 1f);
-        rect.Pivot = new Vector2(0.5f);
-        rect.OffsetMin = new Vector2(left, vertical);
-        rect.OffsetMax = new Vector2(-right, -vertical);
-        return rect;
-    }
-
-    public static Image Box(string name, Transform parent, Color color, float radius = 0f)
-    {
-        var image = UIObjects.Create<Image>(name, parent);
-        image.Color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
-
+    /// <summary>A label on one line (it runs on rather than wrapping).</summary>
     public static Text Text(string name, Transform parent, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
-        var text = UIObjects.Create<Text>(name, parent);
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
+        var text = UiBuild.Label(name, parent, value, size, color, alignment);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return text;
     }

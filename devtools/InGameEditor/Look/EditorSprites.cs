@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Trevik.InGame.Editor;
 
-/// <summary>The overlay's pictures, drawn once in code: the favourite stars and the expand arrow.</summary>
+/// <summary>The overlay's pictures, drawn once in code: the favourite stars, the expand arrow and the log view's icons (white, tinted by their images).</summary>
 internal static class EditorSprites
 {
     const int Size = 64;
@@ -19,6 +19,56 @@ internal static class EditorSprites
 
     /// <summary>A triangle pointing right; rotated a quarter turn clockwise it points down.</summary>
     public static Sprite Arrow => arrow ??= Draw("arrow", (x, y) => x >= 0.25f && x <= 0.8f && MathF.Abs(y - 0.5f) <= (0.8f - x) * 0.62f ? Color.White : Color.Clear);
+
+    static Sprite? info, warning, error, pause, success, failure;
+
+    /// <summary>A disc with a bar and a dot cut out: an information mark.</summary>
+    public static Sprite Info => info ??= Draw("log-info", (x, y) =>
+    {
+        float d = Vector2.Distance(new Vector2(x, y), new Vector2(0.5f));
+        bool mark = (MathF.Abs(x - 0.5f) < 0.07f && y > 0.2f && y < 0.56f) || Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.72f)) < 0.08f;
+        return d < 0.46f && !mark ? Color.White : Color.Clear;
+    });
+
+    /// <summary>A triangle with an exclamation mark cut out.</summary>
+    public static Sprite Warning => warning ??= Draw("log-warning", (x, y) =>
+    {
+        bool inside = y > 0.08f && y < 0.92f && MathF.Abs(x - 0.5f) < (0.92f - y) * 0.55f;
+        bool mark = (MathF.Abs(x - 0.5f) < 0.06f && y > 0.38f && y < 0.7f) || Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.25f)) < 0.065f;
+        return inside && !mark ? Color.White : Color.Clear;
+    });
+
+    /// <summary>An octagon with a cross cut out.</summary>
+    public static Sprite Error => error ??= Draw("log-error", (x, y) =>
+    {
+        float dx = MathF.Abs(x - 0.5f), dy = MathF.Abs(y - 0.5f);
+        bool inside = dx < 0.45f && dy < 0.45f && dx + dy < 0.64f;
+        return inside && !InCross(x, y, 0.2f, 0.055f) ? Color.White : Color.Clear;
+    });
+
+    /// <summary>Two upright bars.</summary>
+    public static Sprite Pause => pause ??= Draw("log-pause", (x, y) =>
+        y > 0.2f && y < 0.8f && (MathF.Abs(x - 0.35f) < 0.09f || MathF.Abs(x - 0.65f) < 0.09f) ? Color.White : Color.Clear);
+
+    /// <summary>A tick.</summary>
+    public static Sprite Success => success ??= Draw("log-success", (x, y) =>
+        SegmentDistance(x, y, new Vector2(0.18f, 0.52f), new Vector2(0.42f, 0.28f)) < 0.07f
+        || SegmentDistance(x, y, new Vector2(0.42f, 0.28f), new Vector2(0.84f, 0.74f)) < 0.07f ? Color.White : Color.Clear);
+
+    /// <summary>A cross.</summary>
+    public static Sprite Failure => failure ??= Draw("log-failure", (x, y) => InCross(x, y, 0.32f, 0.07f) ? Color.White : Color.Clear);
+
+    static bool InCross(float x, float y, float arm, float half) =>
+        SegmentDistance(x, y, new Vector2(0.5f - arm, 0.5f - arm), new Vector2(0.5f + arm, 0.5f + arm)) < half
+        || SegmentDistance(x, y, new Vector2(0.5f - arm, 0.5f + arm), new Vector2(0.5f + arm, 0.5f - arm)) < half;
+
+    static float SegmentDistance(float x, float y, Vector2 a, Vector2 b)
+    {
+        var p = new Vector2(x, y);
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
 
     static Sprite Draw(string name, Func<float, float, Color> shade)
     {

@@ -59,6 +59,7 @@ public static class EditorTemplates
         Templates.Register(EditorsPath + "Enum", BuildEnum);
         Templates.Register(EditorsPath + "Unknown", () => BuildText<UnknownSerialization>("Unknown"));
         foreach (var (_, template, build) in Editors) Templates.Register(EditorsPath + template, build);
+        LogViewTemplate.Register();
     }
 
     internal static InGameEditor.TemplatesRefs BuiltInRefs()

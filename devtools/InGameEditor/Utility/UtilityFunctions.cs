@@ -29,6 +29,8 @@ public sealed class UtilityFunctions : Engine.Behaviour
     [ExposeMethod(GroupName = "Utility")]
     public void Apply()
     {
+        // Without a console of its own in the scene, the debug console's floating button stands for it.
+        if (console == null && Platform.DevConsole.DebugConsole.Instance is { } debugConsole) console = debugConsole.FloatingButton?.GameObject;
         console?.SetActive(showConsole);
         fpsCounter?.SetActive(showFPS);
         var variables = InGameEditor.Instance.openEditorButtonVariables;

@@ -268,7 +268,9 @@ internal static unsafe class CanvasPainter
                 float runX = x + layout.PrefixWidth(line.Start, start - line.Start);
                 if (projector.TryMap(new Vector2(runX, y), out var pos))
                 {
-                    var drawColor = runColor.A < 0f ? color : new EngineColor(runColor.R, runColor.G, runColor.B, runColor.A * color.A);
+                    var drawColor = runColor.A < 0f ? color
+                        : runColor.R < 0f ? color with { A = color.A * runColor.A }
+                        : new EngineColor(runColor.R, runColor.G, runColor.B, runColor.A * color.A);
                     DrawRun(font, chars.Slice(start, runEnd - start), pos, fontSize, spacing, Fonts.ToRaylib(drawColor), scale, drawnSize, text.IsBold);
                 }
                 start = runEnd;

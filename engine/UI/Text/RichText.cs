@@ -5,9 +5,11 @@ namespace Engine.UI;
 
 /// <summary>
 /// Reads the markup of rich texts: &lt;color=#RRGGBB[AA]&gt; or &lt;color=name&gt; ... &lt;/color&gt;,
-/// &lt;b&gt;, &lt;i&gt; and &lt;size=n&gt; with their closing tags. Colour tags colour the characters
-/// between them; bold, italic and size tags are taken out of the text and do not change its metrics.
-/// Anything else, an unknown tag or a closing tag without its opening, stays in the text as written.
+/// &lt;b&gt;, &lt;i&gt; and &lt;size=n&gt; (or a percentage, &lt;size=85%&gt;) with their closing tags,
+/// and &lt;alpha=#AA&gt;. Colour tags colour the characters between them; an alpha tag sets the
+/// opacity of every character after it (in whatever colour) until the next alpha tag; bold, italic
+/// and size tags are taken out of the text and do not change its metrics. Anything else, an unknown
+/// tag or a closing tag without its opening, stays in the text as written.
 /// </summary>
 internal static class RichText
 {
@@ -27,6 +29,12 @@ internal static class RichText
     public static readonly Color Base = new(0, 0, 0, -1f);
 
     /// <summary>
+    /// Colour entry of a character outside colour tags after an alpha tag: the text's own colour at
+    /// that opacity (its red, green and blue are negative, its alpha is the tag's).
+    /// </summary>
+    public static Color BaseWithAlpha(float alpha) => new(-1f, -1f, -1f, alpha);
+
+    /// <summary>
     /// Strips the markup of <paramref name="text"/> into <paramref name="chars"/> and gives each kept
     /// character its tag colour (or <see cref="Base"/>); returns the number of kept characters.
     /// The buffers grow when needed.
@@ -38,6 +46,7 @@ internal static class RichText
         int n = 0;
         int openStyles = 0;
         var current = Base;
+        float alpha = 1f;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -48,6 +57,7 @@ internal static class RichText
                 {
                     case TagKind.ColorOpen: stack.Add(current); current = tagColor; break;
                     case TagKind.ColorClose when stack.Count > 0: current = stack[^1]; stack.RemoveAt(stack.Count - 1); break;
+                    case TagKind.Alpha: alpha = tagColor.A; break;
                     case TagKind.StyleOpen: openStyles++; break;
                     case TagKind.StyleClose when openStyles > 0: openStyles--; break;
                     default: applied = false; break;
@@ -59,13 +69,15 @@ internal static class RichText
                 }
             }
             chars[n] = c;
-            colors[n] = current;
+            colors[n] = alpha >= 1f ? current
+                : current.A < 0f || current.R < 0f ? BaseWithAlpha(alpha)
+                : current with { A = current.A * alpha };
             n++;
         }
         return n;
     }
 
-    enum TagKind { ColorOpen, ColorClose, StyleOpen, StyleClose }
+    enum TagKind { ColorOpen, ColorClose, StyleOpen, StyleClose, Alpha }
 
     static bool TryTag(string text, int start, out int end, out TagKind kind, out Color color)
     {
@@ -84,7 +96,16 @@ internal static class RichText
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
             kind = TagKind.StyleOpen;
-            return float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+            var size = tag[5..];
+            if (size.Length > 1 && size[^1] == '%') size = size[..^1];
+            return float.TryParse(size, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        }
+        if (tag.StartsWith("alpha=#", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.Alpha;
+            if (tag.Length != 9 || !byte.TryParse(tag[7..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte a)) return false;
+            color = new Color(0f, 0f, 0f, a / 255f);
+            return true;
         }
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {

@@ -120,6 +120,7 @@ public static class BattleScene
         AimBuilder.BuildLegacyDrawers();
         BattleScreens.Build(manager);
         MenuScene.Build(manager, controller, creator);
+        StaffConsole.AddTo();
     }
 
     /// <summary>The kill camera: a rig whose virtual camera looks down at the rig's centre from close by, above the battle view in priority.</summary>

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
+using LogLevel = Engine.Logging.LogLevel;
 using Engine.Storage;
 using Trevik.InGame.Editor;
 using Trevik.InGame.Editor.Utility;
@@ -100,5 +101,9 @@ public sealed class EditorHost : IDisposable
         DataCache.ResetForTests();
         InGameEditor.ForgetForTests();
         CanvasHelper.ResetForTests();
+        LogSystem.ForgetForTests();
+        Trevik.Services.GamingCloud.ApplicationSettings.ForgetInstance();
+        LogSharingSettings.Instance = null!;
+        Platform.DevConsole.DebugConsole.ForgetForTests();
     }
 }

@@ -35,6 +35,23 @@ public class TextTests : UiFixture
     }
 
     [Fact]
+    public void Alpha_tags_dim_what_follows_and_percentage_sizes_are_taken_out()
+    {
+        var text = Label("<size=110%>T<size=85%>\n<alpha=#66>int<alpha=#FF> n<alpha=#80><color=#FF0000>r</color>", new Vector2(500, 50));
+        Assert.Equal("T\nint nr", text.StrippedText);
+        var colors = text.CurrentLayout.Colors.ToArray();
+        Assert.True(colors[0].A < 0, "before any alpha tag the text's own colour");
+        // Dimmed characters keep the text's own colour (negative channels) at the tag's opacity.
+        Assert.True(colors[2].R < 0);
+        Assert.Equal(0x66 / 255f, colors[2].A, 3);
+        Assert.True(colors[5].A < 0, "#FF restores the text's own colour");
+        Assert.Equal(new Color(1f, 0f, 0f, 0x80 / 255f), colors[7]);
+
+        text.Value = "<alpha=#6>x<size=%>";
+        Assert.Equal("<alpha=#6>x<size=%>", text.StrippedText);
+    }
+
+    [Fact]
     public void Wrapping_truncation_and_preferred_sizes()
     {
         // 10 px glyphs advance 5: 20 characters per 100-wide line, 12 per line height.

@@ -9,24 +9,12 @@ using Engine.UI;
 using Trevik.InGame.Editor;
 using Trevik.Tools.Class;
 
+using static Game.Tests.Window.WindowPointer;
+
 namespace Game.Tests.Window;
 
 public class EditorWindowTests
 {
-    const float Frame = 1f / 60f;
-
-    static Vector2 Centre(RectTransform rect) => rect.GetScreenRect().Center;
-
-    static void Click(WindowHost host, Vector2 at)
-    {
-        host.Input.MoveMouse(at);
-        host.Input.PressMouse(at);
-        host.Step(Frame);
-        host.Input.ReleaseMouse(at);
-        host.Step(Frame);
-        host.Step(Frame);
-    }
-
     static void Drag(WindowHost host, Vector2 from, Vector2 to)
     {
         host.Input.MoveMouse(from);
@@ -62,30 +50,10 @@ public class EditorWindowTests
     static bool Overlap(Engine.UI.Rect a, Engine.UI.Rect b) =>
         a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 
-    /// <summary>Pixels in a screen rectangle (engine coordinates, y up) that match.</summary>
-    static int Count(ScreenCapture shot, Engine.UI.Rect area, Func<Color, bool> match)
-    {
-        int n = 0;
-        for (int y = (int)MathF.Max(0, area.Y); y < (int)MathF.Min(shot.Height, area.YMax); y++)
-        for (int x = (int)MathF.Max(0, area.X); x < (int)MathF.Min(shot.Width, area.XMax); x++)
-            if (match(shot.GetPixel(x, shot.Height - 1 - y))) n++;
-        return n;
-    }
-
     [Fact]
     public void A_staff_device_opens_the_editor_over_a_battle_and_changes_a_pieces_stats_through_a_field_and_a_slider()
     {
-        var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-editor-window-{Guid.NewGuid():N}.db");
-        var store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FTUE, 1);
-        Prefs.Use(store);
-        // A developer build counts as a staff device; the variable is read at every check.
-        string? installMode = Environment.GetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, "DeveloperBuild");
-        InGameEditor.ForgetForTests();
-        GlobalRandom.InitState(3);
-        BattleScene.Register();
-        try
+        using (new StaffWindowRun(seed: 3))
         {
             using var host = WindowFixture.Open();
             host.ReadsDeviceInput = false;
@@ -169,13 +137,6 @@ public class EditorWindowTests
             Assert.False(ui.mainView.ActiveSelf);
             var battle = host.Capture(Frame);
             battle.SavePng(WindowFixture.ScreenshotPath("editor-closed-over-battle"));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, installMode);
-            InGameEditor.ForgetForTests();
-            Prefs.Use(null);
-            store.Dispose();
         }
     }
 }

@@ -1,0 +1,43 @@
+using Engine.Storage;
+using Platform.DevConsole;
+using Trevik.InGame.Editor;
+using Trevik.Tools.Class;
+
+namespace Game.Tests.Window;
+
+/// <summary>
+/// A window test's run on a staff device (a developer build: the install mode is read at every check)
+/// with fresh progress past the tutorial, the battle scene registered and the staff tools forgotten;
+/// disposing puts everything back.
+/// </summary>
+sealed class StaffWindowRun : IDisposable
+{
+    readonly string? installMode = Environment.GetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable);
+    readonly PreferenceStore store;
+
+    public StaffWindowRun(int seed)
+    {
+        store = new PreferenceStore(Path.Combine(Path.GetTempPath(), $"vellomar-staff-window-{Guid.NewGuid():N}.db"));
+        store.SetInt(SaveSettings.FTUE, 1);
+        Prefs.Use(store);
+        Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, "DeveloperBuild");
+        Forget();
+        GlobalRandom.InitState(seed);
+        BattleScene.Register();
+    }
+
+    static void Forget()
+    {
+        InGameEditor.ForgetForTests();
+        LogSystem.ForgetForTests();
+        DebugConsole.ForgetForTests();
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, installMode);
+        Forget();
+        Prefs.Use(null);
+        store.Dispose();
+    }
+}
