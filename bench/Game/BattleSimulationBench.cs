@@ -22,9 +22,21 @@ namespace Bench.Game;
 /// After (effect pool, reused delayed calls, replayed tweens), with the menus now built in the same scene:
 /// Fighters 36.2 ms/op (276 simulated s/s), 4.6 KB/op = 7.9 B/frame;
 /// every kind 38.3 ms/op (261 simulated s/s), 15.3 KB/op = 26 B/frame.
-/// What still allocates: a piece's capsule rebuilt after its 0.025 s pause (about 200 B per contact:
-/// its shape must take a fresh id, the solver orders contacts by it), the turn routines (about 200 B
-/// per turn) and a Bomber's acid pool (a new physics object per launch).
+/// What still allocated then: a piece's capsule rebuilt after its 0.025 s pause (about 200 B per
+/// contact: its shape must take a fresh id, the solver orders contacts by it), the turn routines (about
+/// 200 B per turn) and a Bomber's acid pool (a new physics object per launch).
+/// </para>
+/// <para>
+/// Second round (a frame-by-frame probe of this scene, 30,000 frames after the same warm-up, thread
+/// allocation counter): the capsule takes its old shape back with two fresh ids, the shot watch is a
+/// kept routine body, the turn hand-over and the computer's think time are pooled delayed calls.
+/// Fighters 9.1 → 1.0 B/frame (turn-close frames 240 → 24 B, launch frames 328 → 58 B, contact frames
+/// 448 → 0 B; no frame over 1 KB but the first battle's one); every kind 27.6 → 17.3 B/frame, of which
+/// about 60 % is the Bomber's acid pool (4.6 KB per launch): pooling it would keep the old pool's creation
+/// ids and its place in the update and contact order, where a new pool comes last, so a seeded battle
+/// would no longer replay the same. Left too: a bumper's pop routine (184 B a hit) and a 2.4 KB burst
+/// every 14 s or so with every kind, not traced. Speed (tiered, 120,000 frames, load 20 to 100): Fighters
+/// 265, every kind 168 to 239 simulated s/s.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]

@@ -51,9 +51,10 @@ public sealed class Transform : Component
         set
         {
             if (!Finite(value, nameof(LocalPosition))) return;
+            bool moved = localPosition != value;
             localPosition = value;
             MarkDirty();
-            Watcher?.TransformChanged(TransformChange.Pose);
+            if (moved) Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 
@@ -64,9 +65,10 @@ public sealed class Transform : Component
         {
             var normalized = Quaternion.Normalize(value);
             if (!Finite(new Vector4(normalized.X, normalized.Y, normalized.Z, normalized.W), nameof(LocalRotation))) return;
+            bool moved = localRotation != normalized;
             localRotation = normalized;
             MarkDirty();
-            Watcher?.TransformChanged(TransformChange.Pose);
+            if (moved) Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 
@@ -76,9 +78,10 @@ public sealed class Transform : Component
         set
         {
             if (!Finite(value, nameof(LocalScale))) return;
+            bool moved = localScale != value;
             localScale = value;
             MarkDirty();
-            Watcher?.TransformChanged(TransformChange.Pose);
+            if (moved) Watcher?.TransformChanged(TransformChange.Pose);
         }
     }
 

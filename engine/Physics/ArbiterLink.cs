@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 
 namespace Engine.Physics;
 
@@ -22,14 +23,14 @@ internal struct ArbiterLink
     /// <summary>Announced in the step now running (not yet scanned).</summary>
     public bool Fresh;
 
-    public readonly bool IsLive
+    public readonly bool IsLive => IsLiveHandle(out _);
+
+    /// <summary>Whether the arbiter still belongs to this link's shapes; its contact data when it does.</summary>
+    public readonly bool IsLiveHandle(out JHandle<ContactData> handle)
     {
-        get
-        {
-            var handle = Arbiter.Handle;
-            if (handle.IsZero) return false;
-            ref var key = ref handle.Data.Key;
-            return key.Key1 == Key1 && key.Key2 == Key2;
-        }
+        handle = Arbiter.Handle;
+        if (handle.IsZero) return false;
+        ref var key = ref handle.Data.Key;
+        return key.Key1 == Key1 && key.Key2 == Key2;
     }
 }

@@ -154,14 +154,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < linkCount; i++)
         {
             ref var link = ref links[i];
-            if (!link.IsLive)
+            if (!link.IsLiveHandle(out var handle))
             {
                 if (staleArbiters.Count > 0) staleArbiters.Remove(link.Arbiter);
                 if (link.Pair is { } gone) gone.Links--;
                 continue;
             }
             link.Fresh = false;
-            Read(ref link);
+            Read(ref link, ref handle.Data);
             if (kept != i) links[kept] = link;
             kept++;
         }
@@ -169,9 +169,8 @@ public sealed partial class PhysicsWorld
         linkCount = kept;
     }
 
-    void Read(ref ArbiterLink link)
+    void Read(ref ArbiterLink link, ref ContactData cd)
     {
-        ref ContactData cd = ref link.Arbiter.Handle.Data;
         var pair = link.Pair;
         if (pair == null)
         {

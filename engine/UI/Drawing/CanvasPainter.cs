@@ -293,6 +293,8 @@ internal static unsafe class CanvasPainter
             int count = Math.Min(run.Length, Codepoints.Length);
             for (int i = 0; i < count; i++) Codepoints[i] = run[i];
             fixed (int* p = Codepoints) Raylib_cs.Raylib.DrawTextCodepoints(font, p, count, position, fontSize, spacing, color);
+            // The pen moves on only for a run longer than one batch of codepoints.
+            if (count == run.Length) break;
             float advance = 0f;
             for (int i = 0; i < count; i++) advance += TextMetrics.Current.Advance(run[i], unscaledSize, bold);
             position.X += advance * scale;
