@@ -88,7 +88,9 @@ public sealed class WorkspaceSettings : SettingsAssetSingleton<WorkspaceSettings
         if (json != null) Init(json);
         var symbols = SymbolsManager.Get();
         symbols.SetDependentSymbol("ENVIRONMENT", GetEnvironmentSymbol());
-        symbols.RemoveIndependentSymbols(["ZQ_AMPLITUDE", "ZQ_KINESIS"]);
+        // One by one: this runs before every back-end request, and the list form builds a map each time.
+        symbols.RemoveIndependentSymbol("ZQ_AMPLITUDE");
+        symbols.RemoveIndependentSymbol("ZQ_KINESIS");
         if (json != null && json["customSymbols"] is JSONObject custom)
         {
             foreach (string previous in CustomSymbols)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Promises;
 using Trevik.Libs.JSON;
 using Trevik.Services.DevTools.Cache;
@@ -20,13 +19,6 @@ public static class RequestHandler
 {
     public const string NotLoggedInMessage = "You are not logged in.";
 
-    const string DefaultTimeout = "5000";
-    const string ServerKey = "ProdServerURL";
-    const string TimeoutKey = "RequestTimeout";
-    const string AppSlugKey = "AppSlug";
-    const string VersionKey = "VersionNumber";
-    const string OrgSlugKey = "OrgSlug";
-
     /// <summary>
     /// The application's own call: adds "timestamp" (routes containing "signed"), "app_version",
     /// "language" and "device" to <paramref name="parameters"/> (in place; a new object when none).
@@ -38,11 +30,12 @@ public static class RequestHandler
         {
             ArgumentNullException.ThrowIfNull(route);
             bool autoCreateAccount = needSDKInitialized && !route.Contains("public", StringComparison.Ordinal);
-            Init(autoCreateAccount).Done(context => Settle(result, () =>
+            SDK.Init(autoCreateAccount, isAdmin: false, isSDKInit: false).Done(_ => Settle(result, () =>
             {
+                var context = ReadContext(serverUrl: null, environment: null, useOrgSlug: true, useAppSlug: true);
                 parameters ??= new JSONObject();
                 if (route.Contains("signed", StringComparison.Ordinal)) parameters.Add("timestamp", DataCache.GetTimeStamp());
-                AddParameters(parameters, Read(context, VersionKey));
+                AddParameters(parameters, context.VersionNumber);
                 Send(route, context, parameters, file, result, isAdmin: false);
             }), result.Reject);
         });
@@ -68,8 +61,9 @@ public static class RequestHandler
         Settle(result, () =>
         {
             ArgumentNullException.ThrowIfNull(route);
-            Init(false, serverUrl, isAdmin: true, useOrgSlug, useAppSlug, environment).Done(context => Settle(result, () =>
+            SDK.Init(autoCreateAccount: false, isAdmin: true, isSDKInit: false).Done(_ => Settle(result, () =>
             {
+                var context = ReadContext(serverUrl, environment, useOrgSlug, useAppSlug);
                 parameters ??= new JSONObject();
                 AddAdminParameters(parameters, environment);
                 Send(route, context, parameters, file, result, isAdmin: true);
@@ -78,36 +72,38 @@ public static class RequestHandler
         return result;
     }
 
-    /// <summary>The request context: server, time-out and, when asked for, the selected application's slugs and version.</summary>
-    static IPromise<Dictionary<string, string?>> Init(bool autoCreateAccount, string? serverUrl = null, bool isAdmin = false,
-        bool useOrgSlug = true, bool useAppSlug = true, ENVIRONMENT? environment = null)
+    /// <summary>What a request needs to know before it goes out: where, how long it may take, and for which application.</summary>
+    sealed class RequestContext(string server, int timeout)
     {
-        var context = new Dictionary<string, string?>(5, StringComparer.Ordinal);
-        return SDK.Init(autoCreateAccount, isAdmin, isSDKInit: false).Then(_ =>
-        {
-            var settings = WorkspaceSettings.Get();
-            context[ServerKey] = serverUrl ?? settings.GetUrl(environment);
-            context[TimeoutKey] = settings.RequestTimeout.ToString(CultureInfo.InvariantCulture);
-            var application = useAppSlug || useOrgSlug ? ApplicationController.GetSelectedApplication() : null;
-            if (application != null)
-            {
-                if (useAppSlug)
-                {
-                    context[AppSlugKey] = application.Slug;
-                    context[VersionKey] = application.VersionNumber;
-                }
-                context[OrgSlugKey] = application.OrgSlug;
-            }
-            return context;
-        });
+        public string Server { get; } = server;
+        /// <summary>As configured; the web helper counts it in milliseconds.</summary>
+        public int Timeout { get; } = timeout;
+        public string? AppSlug { get; init; }
+        public string? VersionNumber { get; init; }
+        public string? OrgSlug { get; init; }
     }
 
-    static void Send(string route, Dictionary<string, string?> context, JSONObject parameters, FormFile? file, Promise<APIResponse> result, bool isAdmin)
+    /// <summary>
+    /// The request context, read once the SDK initialisation has resolved: server, time-out and, when
+    /// asked for, the selected application's slugs and version.
+    /// </summary>
+    static RequestContext ReadContext(string? serverUrl, ENVIRONMENT? environment, bool useOrgSlug, bool useAppSlug)
     {
-        string url = GetURL(route, Read(context, ServerKey), Read(context, OrgSlugKey), Read(context, AppSlugKey));
-        // The time-out is handed over as configured; the web helper counts it in milliseconds.
-        int timeout = int.Parse(Read(context, TimeoutKey) ?? DefaultTimeout, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        WebRequest.PostRequest(url, parameters, timeout, file)
+        var settings = WorkspaceSettings.Get();
+        string server = serverUrl ?? settings.GetUrl(environment);
+        var application = useAppSlug || useOrgSlug ? ApplicationController.GetSelectedApplication() : null;
+        return new RequestContext(server, settings.RequestTimeout)
+        {
+            AppSlug = useAppSlug ? application?.Slug : null,
+            VersionNumber = useAppSlug ? application?.VersionNumber : null,
+            OrgSlug = application?.OrgSlug,
+        };
+    }
+
+    static void Send(string route, RequestContext context, JSONObject parameters, FormFile? file, Promise<APIResponse> result, bool isAdmin)
+    {
+        string url = GetURL(route, context.Server, context.OrgSlug, context.AppSlug);
+        WebRequest.PostRequest(url, parameters, context.Timeout, file)
             .Done(reply => Settle(result, () => ResolvePromise(url, reply, result, isAdmin)), error => result.Reject(ReplyError(url, error)));
     }
 
@@ -168,8 +164,6 @@ public static class RequestHandler
         if (session.IsOpen) parameters.Add("token", session.Token);
         return parameters;
     }
-
-    static string? Read(Dictionary<string, string?> context, string key) => context.TryGetValue(key, out var value) ? value : null;
 
     // Runs a step; whatever it throws rejects the request instead of escaping into a promise handler.
     static void Settle(Promise<APIResponse> result, Action step)

@@ -14,7 +14,7 @@ public sealed class WebForm
 
     readonly List<Part> parts = new();
 
-    public bool HasFiles => parts.Exists(p => p.Bytes != null);
+    public bool HasFiles => parts.Exists(static p => p.Bytes != null);
 
     public IEnumerable<(string Name, string Value)> Fields => parts.Where(p => p.Bytes == null).Select(p => (p.Name, p.Value!));
 
@@ -43,7 +43,12 @@ public sealed class WebForm
     /// <summary>A fresh body for one send (a body cannot be sent twice).</summary>
     internal HttpContent ToContent()
     {
-        if (!HasFiles) return new FormUrlEncodedContent(Fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        if (!HasFiles)
+        {
+            var fields = new KeyValuePair<string, string>[parts.Count];
+            for (int i = 0; i < fields.Length; i++) fields[i] = new(parts[i].Name, parts[i].Value!);
+            return new FormUrlEncodedContent(fields);
+        }
         var multipart = new MultipartFormDataContent();
         foreach (var part in parts)
         {

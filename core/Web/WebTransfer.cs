@@ -75,14 +75,27 @@ public sealed class WebTransfer : IAsyncOperation
     /// <summary>The body as UTF-8 text.</summary>
     public string Text => WebText.Decode(Data);
 
-    /// <summary>Headers of the reply (names compared without case).</summary>
-    public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
+    /// <summary>Headers of the reply (names compared without case); empty until done or when none came.</summary>
+    public IReadOnlyDictionary<string, string> ResponseHeaders
+    {
+        get
+        {
+            if (!isDone || reply == null) return NoHeaders;
+            // Built on first read only: most callers never look at the headers.
+            lock (reply) return headers ??= WebText.Headers(reply);
+        }
+    }
+
+    static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+    // The reply whose headers ResponseHeaders reads; its body is already copied into Data.
+    HttpResponseMessage? reply;
+    Dictionary<string, string>? headers;
 
     /// <summary>Starts the transfer on a worker; the call returns at once. A second call does nothing.</summary>
     public WebTransfer Send()
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return this;
-        _ = Task.Run(RunAsync);
+        ThreadPool.QueueUserWorkItem(static transfer => _ = transfer.RunAsync(), this, preferLocal: false);
         return this;
     }
 
@@ -107,21 +120,22 @@ public sealed class WebTransfer : IAsyncOperation
 
     async Task TransferAsync(Uri uri)
     {
-        using var timeout = TimeoutMilliseconds > 0 ? new CancellationTokenSource(TimeoutMilliseconds) : new CancellationTokenSource();
+        // No timer at all for a transfer that may wait for ever.
+        using var timeout = TimeoutMilliseconds > 0 ? new CancellationTokenSource(TimeoutMilliseconds) : null;
         try
         {
             using var request = new HttpRequestMessage(method, uri) { Content = content?.Invoke() };
-            using var response = await WebClient.Shared.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            using var response = await WebClient.Shared.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout?.Token ?? default);
             ResponseCode = (int)response.StatusCode;
-            ResponseHeaders = WebText.Headers(response);
-            Data = await response.Content.ReadAsByteArrayAsync(timeout.Token);
+            Data = await response.Content.ReadAsByteArrayAsync(timeout?.Token ?? default);
+            reply = response;
             if (ResponseCode >= 400)
             {
                 IsHttpError = true;
                 Error = WebErrorText.ForStatus(response);
             }
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        catch (OperationCanceledException) when (timeout?.IsCancellationRequested == true)
         {
             FailNetwork(WebErrorText.Timeout);
         }

@@ -34,6 +34,21 @@ public class WebTransferTests
     }
 
     [Fact]
+    public void The_reply_headers_are_read_once_the_transfer_is_done()
+    {
+        using var server = new FakeWebServer { ContentType = "text/plain; charset=utf-8", Body = "hi" };
+        var transfer = WebTransfer.Get(server.Url("/headers"));
+        Assert.Empty(transfer.ResponseHeaders);
+
+        Finish(transfer);
+
+        // A content header and a message header, both kept after the reply was released.
+        Assert.Equal("text/plain; charset=utf-8", transfer.ResponseHeaders["content-type"]);
+        Assert.True(transfer.ResponseHeaders.ContainsKey("Date"));
+        Assert.Same(transfer.ResponseHeaders, transfer.ResponseHeaders);
+    }
+
+    [Fact]
     public void An_unknown_host_is_a_network_error_with_the_resolve_text()
     {
         var transfer = Finish(WebTransfer.Get("http://no-such-host.invalid/ping"), seconds: 30);
