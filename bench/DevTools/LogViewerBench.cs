@@ -24,9 +24,11 @@ namespace Bench.DevTools;
 /// <item>the frame while the list of 100,000 rows scrolls by a row and more every frame.</item>
 /// </list>
 /// Targets: the capturing frame under 2 ms; the scrolling frame 0 B allocated.
-/// Measured (ShortRun, 540×960, a loaded 15-core EPYC): idle 90 µs; capturing 72–90 µs (the 2.5 KB
-/// are the workers' own message texts: the allocation count covers every thread); one drain of
-/// 100,000 messages 58 ms (35 MB: the entries' rows and their texts); scrolling 88 µs, 0 B.
+/// Measured (Release, ShortRun, 540×960, 15-core EPYC shared with other work, load average 4.1–5.5):
+/// idle 24 µs; capturing 22 µs (771 B: the workers' own message texts, since the allocation count
+/// covers every thread; they logged 1.05 million messages in 10.5 s and the cap dropped the oldest
+/// 0.95 million while the drain waited); one drain of 100,000 messages 54 ms (35 MB: the entries'
+/// rows and their texts); scrolling 99 µs, 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class LogViewerBench

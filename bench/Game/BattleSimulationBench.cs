@@ -38,6 +38,10 @@ namespace Bench.Game;
 /// every 14 s or so with every kind, not traced. Speed (tiered, 120,000 frames, load 20 to 100): Fighters
 /// 265, every kind 168 to 239 simulated s/s.
 /// </para>
+/// <para>
+/// After the second round, this benchmark (load average 20 to 24): Fighters 20.9 ms/op (478 simulated
+/// s/s), 384 B/op = 0.6 B/frame; every kind 34.6 ms/op (289 simulated s/s), 7.7 KB/op = 12.9 B/frame.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Trevik.InGame.Editor;
 
-public sealed partial class LogSystem
+public partial class LogSystem
 {
     /// <summary>The log view's widgets, set by the scene (the built-in log view fills every one).</summary>
     public sealed class TemplatesRefs

@@ -6,7 +6,7 @@ using Engine.UI;
 
 namespace Trevik.InGame.Editor;
 
-public sealed partial class LogSystem
+public partial class LogSystem
 {
     const float DetailLinePadding = 120f;
     const float LastDetailLineExtra = 20f;

@@ -21,7 +21,7 @@ namespace Trevik.InGame.Editor;
 /// itself. Widgets run on the main thread only.
 /// </summary>
 [ExecutionOrder(-800)]
-public sealed partial class LogSystem : Engine.Behaviour, IEditorLogView
+public partial class LogSystem : Engine.Behaviour, IEditorLogView
 {
     /// <summary>Messages kept at most, queued and listed each; past it the oldest go.</summary>
     public const int MaxLogs = 100_000;
@@ -91,7 +91,8 @@ public sealed partial class LogSystem : Engine.Behaviour, IEditorLogView
 
     public void Switch() => InGameEditor.Instance.Switch();
 
-    public bool IsUserAllowed(string userId) => TrevikerChecker.IsTreviker(userId);
+    /// <summary>Whether this device (and account) may have the viewer; a subclass may decide otherwise.</summary>
+    public virtual bool IsUserAllowed(string userId) => TrevikerChecker.IsTreviker(userId);
 
     protected override void Awake()
     {

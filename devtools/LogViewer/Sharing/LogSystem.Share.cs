@@ -17,7 +17,7 @@ namespace Trevik.InGame.Editor;
 /// shows in a popup for 5 seconds and failures go to the log too. Without a bot token nothing is sent.
 /// The run's known secrets (<see cref="LogSecrets"/>) in shared log lines are masked; the token is never logged or shown.
 /// </summary>
-public sealed partial class LogSystem
+public partial class LogSystem
 {
     /// <summary>Most characters of log text in one message; a longer text goes in pieces of <see cref="PieceLength"/>.</summary>
     public const int MaxMessageLength = 40_000;

@@ -7,7 +7,7 @@ using EngineLog = Engine.Logging.EngineLog;
 namespace Trevik.InGame.Editor;
 
 /// <summary>The share dialog's buttons, the share button's hold and the result popup, all timed in game time.</summary>
-public sealed partial class LogSystem
+public partial class LogSystem
 {
     void CloseShareDialog()
     {

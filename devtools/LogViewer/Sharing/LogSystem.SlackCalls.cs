@@ -9,7 +9,7 @@ namespace Trevik.InGame.Editor;
 /// The chat service's calls the sharing makes, each a multipart form POST whose failure to go out is a
 /// warning and no reply, and the name-to-id lookups in their replies.
 /// </summary>
-public sealed partial class LogSystem
+public partial class LogSystem
 {
     /// <summary>The id of the first member named <paramref name="userName"/> in a users.list reply, or "-1" with the reason in <paramref name="error"/>.</summary>
     public string FindUserID(string userName, string content, out string error) =>

@@ -1,12 +1,7 @@
-using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tests.Shared.Web;
 
 namespace Core.Tests.Web;
 
@@ -21,14 +16,8 @@ public sealed class FakeWebServer : IAsyncDisposable, IDisposable
 
     public FakeWebServer()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        app = builder.Build();
-        app.Run(HandleAsync);
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseUrl = address.Replace("[::1]", "127.0.0.1").TrimEnd('/');
+        app = LoopbackWebApp.Start(HandleAsync, out var baseUrl);
+        BaseUrl = baseUrl;
     }
 
     /// <summary>"http://127.0.0.1:port", without a closing slash.</summary>

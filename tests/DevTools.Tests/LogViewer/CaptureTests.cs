@@ -219,6 +219,28 @@ public class CaptureTests
         Assert.Null(LogSystem.GetInstance());
     }
 
+    sealed class RefusingViewer : LogSystem
+    {
+        public override bool IsUserAllowed(string userId) => false;
+    }
+
+    [Fact]
+    public void A_viewer_whose_own_staff_query_refuses_says_so_at_creation_and_removes_itself_on_a_staff_device()
+    {
+        using var host = new EditorHost();
+        var holder = new GameObject("Viewer");
+        holder.SetActive(false);
+        var viewer = holder.AddComponent<RefusingViewer>();
+        var verdicts = new List<bool>();
+        viewer.onActivateConsoleEvent = new Ombrel.Tools.Extensions.BoolEvent();
+        viewer.onActivateConsoleEvent.AddListener(verdicts.Add);
+        holder.SetActive(true);
+        host.Frames(2);
+        Assert.Equal([false], verdicts);
+        Assert.False(EngineObject.IsAlive(holder));
+        Assert.False(viewer.isSubscribedToLogMessage);
+    }
+
     [Fact]
     public void The_version_line_shows_the_selected_applications_version_and_build_and_keeps_its_text_without_one()
     {

@@ -1,11 +1,6 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tests.Shared.Web;
 
 namespace Game.Tests.Support;
 
@@ -20,11 +15,7 @@ public sealed class PortraitServer : IDisposable
 
     public PortraitServer(Reply reply, byte[]? jpeg = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        app = builder.Build();
-        app.Run(async context =>
+        app = LoopbackWebApp.Start(async context =>
         {
             lock (paths) paths.Add(context.Request.Path.Value ?? "");
             switch (reply)
@@ -45,10 +36,8 @@ public sealed class PortraitServer : IDisposable
                     catch (OperationCanceledException) { }
                     break;
             }
-        });
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseUrl = address.Replace("[::1]", "127.0.0.1").TrimEnd('/') + "/";
+        }, out var baseUrl);
+        BaseUrl = baseUrl + "/";
     }
 
     /// <summary>"http://127.0.0.1:port/".</summary>

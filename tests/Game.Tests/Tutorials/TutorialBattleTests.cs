@@ -265,6 +265,8 @@ public class TutorialBattleTests
         var play = GameObject.Find("Play Button")!.GetComponent<Engine.UI.Button>()!;
         Assert.Same(play.GameObject, TutorialContent.Hub.ActiveTag?.GameObject);
         Assert.Equal(10f, Vector3.Distance(runner.view!.arrow!.Position, play.RectTransform.Position), 2);
+        // The step started before the view's first frame: its frame still stands round the button.
+        Assert.True(runner.view.blocker!.GameObject.ActiveInHierarchy);
 
         game.Click(play);
         Assert.Equal(1, done);

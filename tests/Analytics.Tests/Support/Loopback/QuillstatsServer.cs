@@ -1,14 +1,10 @@
-using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using System.Net;
+using Tests.Shared.Web;
 
 namespace Analytics.Tests.Support.Loopback;
 
@@ -49,14 +45,8 @@ public sealed class QuillstatsServer : IDisposable
     public QuillstatsServer(Func<DateTimeOffset> now)
     {
         this.now = now;
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        app = builder.Build();
-        app.Run(Handle);
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseUrl = address.TrimEnd('/') + "/";
+        app = LoopbackWebApp.Start(Handle, out var baseUrl);
+        BaseUrl = baseUrl + "/";
     }
 
     /// <summary>"http://127.0.0.1:port/".</summary>
