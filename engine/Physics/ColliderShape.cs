@@ -17,6 +17,87 @@ internal sealed class ColliderShape : TransformedShape
         Owner = owner;
         Inputs = inputs;
         CopyOwnerState(body);
+        offset = translation;
+        turn = rotation;
+        turnQuaternion = JQuaternion.CreateFromMatrix(in rotation);
+        // The same test as the engine's own transformed shape, so each path below is the one it takes.
+        if (!MathHelper.IsRotationMatrix(in rotation)) form = Form.General;
+        else
+        {
+            var fromIdentity = rotation - JMatrix.Identity;
+            form = MathHelper.UnsafeIsZero(ref fromIdentity) ? Form.Identity : Form.Rotation;
+        }
+    }
+
+    // The shape's place in its body, fixed when it is built (a change builds a new shape). The engine's
+    // transformed shape calls its primitive through a virtual call for every support point; these
+    // overrides do the same arithmetic in the same order, calling a sealed primitive directly, so every
+    // point and box comes out bit for bit as before. Until the constructor has run (the engine's own
+    // constructor already asks for a box) and for a general transform, the engine's code does it all.
+    enum Form : byte { General, Identity, Rotation }
+
+    readonly Form form;
+    readonly JVector offset;
+    readonly JMatrix turn;
+    readonly JQuaternion turnQuaternion;
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        if (form == Form.Identity)
+        {
+            PrimitiveSupport(in direction, out result);
+            result += offset;
+            return;
+        }
+        if (form == Form.General)
+        {
+            base.SupportMap(in direction, out result);
+            return;
+        }
+        JVector.TransposedTransform(in direction, in turn, out var local);
+        PrimitiveSupport(in local, out var point);
+        JVector.Transform(in point, in turn, out result);
+        result += offset;
+    }
+
+    public override void GetCenter(out JVector point)
+    {
+        if (form == Form.General)
+        {
+            base.GetCenter(out point);
+            return;
+        }
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.GetCenter(out point);
+        else if (primitive is CapsulePrimitive capsule) capsule.GetCenter(out point);
+        else if (primitive is BoxPrimitive box) box.GetCenter(out point);
+        else primitive.GetCenter(out point);
+        point = JVector.Transform(in point, in turn) + offset;
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (form == Form.General)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        var turned = orientation * turnQuaternion;
+        var placed = JVector.Transform(in offset, in orientation) + position;
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.CalculateBoundingBox(in turned, in placed, out box);
+        else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in turned, in placed, out box);
+        else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in turned, in placed, out box);
+        else primitive.CalculateBoundingBox(in turned, in placed, out box);
+    }
+
+    void PrimitiveSupport(in JVector direction, out JVector result)
+    {
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.SupportMap(in direction, out result);
+        else if (primitive is CapsulePrimitive capsule) capsule.SupportMap(in direction, out result);
+        else if (primitive is BoxPrimitive box) box.SupportMap(in direction, out result);
+        else primitive.SupportMap(in direction, out result);
     }
 
     /// <summary>What the shape was built from: the same inputs build the same shape, bit for bit.</summary>

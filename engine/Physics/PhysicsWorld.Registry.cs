@@ -80,6 +80,8 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);
         rb.JBody = body;
+        rb.Pose = t;
+        rb.BodyData = body.Handle;
         rb.SyncedVersion = t.Version;
         rb.SlowSteps = rb.SlowTurnSteps = 0;
         rb.SleepRequested = false;
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld
         rb.Attached.Clear();
         jitter.Remove(body);
         rb.JBody = null;
+        rb.BodyData = default;
         bodies.Remove(rb);
         massDirty.Remove(rb);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -13,29 +14,28 @@ public sealed partial class PhysicsWorld
 
     void PrepareBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var gravityStep = jitter.Gravity * dt;
+        foreach (var rb in CollectionsMarshal.AsSpan(bodies))
         {
-            var rb = bodies[i];
             if (rb.JBody == null) continue;
             if (rb.IsKinematic) PrepareKinematic(rb, dt);
             else
             {
                 ApplyPending(rb, dt);
-                SetGravityStep(rb, dt);
+                SetGravityStep(rb, gravityStep);
                 if (rb.HasPositionLocks) StopFrozenAxes(rb);
-                rb.PositionBeforeStep = rb.JBody.Position;
+                rb.PositionBeforeStep = rb.BodyData.Data.Position;
             }
-            rb.VelocityBeforeStep = rb.JBody.Velocity.ToNumerics();
+            rb.VelocityBeforeStep = rb.BodyData.Data.Velocity.ToNumerics();
         }
     }
 
     /// <summary>Transform changes made by game code teleport bodies and static colliders; geometry changes queue a rebuild.</summary>
     void SyncFromTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        foreach (var rb in CollectionsMarshal.AsSpan(bodies))
         {
-            var rb = bodies[i];
-            var t = rb.Transform;
+            var t = rb.Pose;
             if (rb.JBody is not { } body || t.Version == rb.SyncedVersion) continue;
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
@@ -93,14 +93,14 @@ public sealed partial class PhysicsWorld
     /// Gravity for this step, set directly: Jitter2 works it out at the end of a step for the next one, so
     /// a new body, or one whose gravity or kinematic flag just changed, would otherwise miss a step of it.
     /// </summary>
-    void SetGravityStep(Rigidbody rb, float dt)
+    static void SetGravityStep(Rigidbody rb, JVector gravityStep)
     {
-        var g = rb.UseGravity ? jitter.Gravity * dt : JVector.Zero;
+        var g = rb.UseGravity ? gravityStep : JVector.Zero;
         var c = rb.Constraints;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) g.X = 0f;
         if ((c & RigidbodyConstraints.FreezePositionY) != 0) g.Y = 0f;
         if ((c & RigidbodyConstraints.FreezePositionZ) != 0) g.Z = 0f;
-        rb.JBody!.Data.DeltaVelocity = g;
+        rb.BodyData.Data.DeltaVelocity = g;
     }
 
     /// <summary>Continuous forces and accelerations collected since the last step, then drag.</summary>
@@ -117,14 +117,15 @@ public sealed partial class PhysicsWorld
             if (dv != Vector3.Zero) rb.SetVelocity(body.Velocity.ToNumerics() + dv);
             if (dw != Vector3.Zero) rb.SetAngularVelocity(body.AngularVelocity.ToNumerics() + dw);
         }
+        // Reads go straight to the body's data; writes go through the engine's setters, which also wake.
         if (rb.Drag > 0f)
         {
-            var v = body.Velocity;
+            var v = rb.BodyData.Data.Velocity;
             if (v.X != 0f || v.Y != 0f || v.Z != 0f) body.Velocity = v * (1f / (1f + rb.Drag * dt));
         }
         if (rb.AngularDrag > 0f)
         {
-            var w = body.AngularVelocity;
+            var w = rb.BodyData.Data.AngularVelocity;
             if (w.X != 0f || w.Y != 0f || w.Z != 0f) body.AngularVelocity = w * (1f / (1f + rb.AngularDrag * dt));
         }
     }
@@ -154,11 +155,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Poses back to transforms, the rest rule, and kinematic bodies onto their exact targets.</summary>
     void FinishStep()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        foreach (var rb in CollectionsMarshal.AsSpan(bodies))
         {
-            var rb = bodies[i];
             if (rb.JBody is not { } body) continue;
-            var t = rb.Transform;
+            var t = rb.Pose;
             rb.SleepRequested = false;
             if (rb.IsKinematic)
             {
@@ -168,10 +168,11 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
                 continue;
             }
-            if (!body.IsActive) continue;
+            if (!rb.BodyData.Data.IsActive) continue;
             if (rb.HasPositionLocks) HoldFrozenAxes(rb);
             ApplyRestRule(rb);
-            t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            ref var data = ref rb.BodyData.Data;
+            t.SetPositionAndRotation(data.Position.ToNumerics(), data.Orientation.ToNumerics());
             rb.SyncedVersion = t.Version;
         }
     }
@@ -202,7 +203,7 @@ public sealed partial class PhysicsWorld
     static void ApplyRestRule(Rigidbody rb)
     {
         var body = rb.JBody!;
-        var v = body.Velocity;
+        var v = rb.BodyData.Data.Velocity;
         if (v.LengthSquared() < RestSpeed * RestSpeed)
         {
             if (rb.SlowSteps < RestSteps) rb.SlowSteps++;
@@ -210,7 +211,7 @@ public sealed partial class PhysicsWorld
         }
         else rb.SlowSteps = 0;
 
-        var w = body.AngularVelocity;
+        var w = rb.BodyData.Data.AngularVelocity;
         if (w.LengthSquared() < RestAngularSpeed * RestAngularSpeed)
         {
             if (rb.SlowTurnSteps < RestSteps) rb.SlowTurnSteps++;

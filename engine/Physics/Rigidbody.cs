@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -22,6 +23,9 @@ public sealed class Rigidbody : Behaviour
     // Physics-world bookkeeping, owned by PhysicsWorld.
     internal PhysicsWorld? InWorld;
     internal JBody? JBody;
+    /// <summary>The object's transform and the engine body's data, kept while the body is in the world so the step reads each in one hop.</summary>
+    internal Transform Pose = null!;
+    internal JHandle<RigidBodyData> BodyData;
     internal readonly List<Collider> Attached = new(2);
     internal int SyncedVersion = -1;
     internal bool MassDirty;
@@ -113,7 +117,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public Vector3 Velocity
     {
-        get => JBody?.Velocity.ToNumerics() ?? Vector3.Zero;
+        get => JBody != null ? BodyData.Data.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             CheckFinite(value, nameof(Velocity));
@@ -125,7 +129,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity (radians per second about each world axis). Kinematic bodies ignore writes.</summary>
     public Vector3 AngularVelocity
     {
-        get => JBody?.AngularVelocity.ToNumerics() ?? Vector3.Zero;
+        get => JBody != null ? BodyData.Data.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             CheckFinite(value, nameof(AngularVelocity));
