@@ -22,6 +22,18 @@ namespace Bench.Backend;
 /// frames, as a paced game loop does), the JSON parse and the reply envelope. Target: within 1.5× the
 /// bare client's time. Both allocation figures (per post) include the in-process server's own; the
 /// pipeline's cost per request is their difference.
+///
+/// Figures (default job, machine shared, load average 8–15 on 15 cores; mean per post, bare / pipeline):
+/// before: one in flight 54.9 / 85.3 µs and 63.4 / 86.0 µs (1.4–1.6×), 16 in flight 6.5 / 9.6 µs and
+/// 10.5 / 13.1 µs (1.45–1.5×), 4.23 / 13.17 KB. After: one in flight 55.2 / 72.2, 57.9 / 84.6, 56.5 / 92.0
+/// and 69.2 / 100.1 µs (1.3–1.65×), 16 in flight 6.0 / 8.8, 5.9 / 9.4, 6.6 / 9.0 and 8.1 / 8.4 µs
+/// (1.15–1.6×), 4.23 / 10.52 KB: the pipeline's own share fell from 8.9 to 6.3 KB. The time change is
+/// within the noise of a shared machine. A probe of one post at a time puts the pipeline's own work at
+/// about 10 µs a post: the call itself 3–8 µs (settings, the application record rebuilt from its stored
+/// text, form), one frame to start the routine and one to see the reply (about 1.3 µs each in this
+/// loop), the hop to a worker 1.5–2 µs, the reply's parse and envelope 1.5–4 µs. The rest of the gap is
+/// the HTTP exchange itself, which on the worker takes 5–15 µs longer than the bare client's whole post
+/// and swings most with the load; no single step of it stood out.
 /// </summary>
 [MemoryDiagnoser]
 public class RequestPipelineBench
