@@ -41,8 +41,8 @@ namespace Bench.Physics;
 /// before, 1.1–1.7 % after; the bench's velocity renewal through the rigid-body API with the step's
 /// prologue 1.0–1.4 %; transforms to bodies 0.6 % before, 0.4–0.6 % after; filters, event collection,
 /// merging and delivery under 0.5 % each. Allocation, after 3,000 warm-up steps: 0.5, 8 and about
-/// 1,000 B a step (12, 100, 1,000 bodies) against 0.4, 6 and 770 on the bare side, all of it Jitter2
-/// growing its own pools; it falls with longer warm-ups.
+/// 1,000 B a step (12, 100, 1,000 bodies) against 0.4, 6 and 770 on the bare side: pools (Jitter2's, and
+/// at 1,000 bodies our contact records too) growing to new highs, falling with longer warm-ups.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
