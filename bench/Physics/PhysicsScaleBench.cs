@@ -32,7 +32,7 @@ namespace Bench.Physics;
 /// </para>
 /// <para>
 /// Third round (alternating runner, deterministic mode, 15 shared cores at a load of 4 to 13): before
-/// 1.08–1.10 (12 bodies), 1.13–1.16 (100), 1.13–1.22 (1,000); after 1.07–1.11, 1.10–1.16, 1.13–1.16.
+/// 1.08–1.10 (12 bodies), 1.13–1.16 (100), 1.13–1.22 (1,000); after 1.07–1.11, 1.10–1.16, 1.12–1.16.
 /// The change sits inside the noise of this runner, where each side's scene drifts on its own (the
 /// number of penetrating pairs, and so of the engine's penetration solver's work, differs from round to
 /// round). A sampling profile of both sides in one process at 1,000 bodies (perf, 20 s) puts ours,
