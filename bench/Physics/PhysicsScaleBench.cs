@@ -30,6 +30,20 @@ namespace Bench.Physics;
 /// few hundred bytes a step from Jitter2 growing its own pools as the number of contacts reaches new
 /// highs, the same on the bare side.
 /// </para>
+/// <para>
+/// Third round (alternating runner, deterministic mode, 15 shared cores at a load of 4 to 13): before
+/// 1.08–1.10 (12 bodies), 1.13–1.16 (100), 1.13–1.22 (1,000); after 1.07–1.11, 1.10–1.16, 1.12–1.16.
+/// The change sits inside the noise of this runner, where each side's scene drifts on its own (the
+/// number of penetrating pairs, and so of the engine's penetration solver's work, differs from round to
+/// round). A sampling profile of both sides in one process at 1,000 bodies (perf, 20 s) puts ours,
+/// as shares of the bare step: shape work (support points, centres, boxes, with what the compiler
+/// inlined around them) 7.1 % before, 4.0–6.5 % after; the contact scan 2.1–2.5 %; poses back 1.4 %
+/// before, 1.1–1.7 % after; the bench's velocity renewal through the rigid-body API with the step's
+/// prologue 1.0–1.4 %; transforms to bodies 0.6 % before, 0.4–0.6 % after; filters, event collection,
+/// merging and delivery under 0.5 % each. Allocation, after 3,000 warm-up steps: 0.5, 8 and about
+/// 1,000 B a step (12, 100, 1,000 bodies) against 0.4, 6 and 770 on the bare side: pools (Jitter2's, and
+/// at 1,000 bodies our contact records too) growing to new highs, falling with longer warm-ups.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -27,6 +27,9 @@ internal sealed class ColliderShape : TransformedShape
             var fromIdentity = rotation - JMatrix.Identity;
             form = MathHelper.UnsafeIsZero(ref fromIdentity) ? Form.Identity : Form.Rotation;
         }
+        centred = form == Form.Identity && translation.X == 0f && translation.Y == 0f && translation.Z == 0f
+            && rotation.M11 == 1f && rotation.M22 == 1f && rotation.M33 == 1f
+            && rotation.M12 == 0f && rotation.M13 == 0f && rotation.M21 == 0f && rotation.M23 == 0f && rotation.M31 == 0f && rotation.M32 == 0f;
     }
 
     // The shape's place in its body, fixed when it is built (a change builds a new shape). The engine's
@@ -40,6 +43,14 @@ internal sealed class ColliderShape : TransformedShape
     readonly JVector offset;
     readonly JMatrix turn;
     readonly JQuaternion turnQuaternion;
+
+    /// <summary>
+    /// At the body's centre, unturned, exactly. The engine's box then turns the orientation by the
+    /// identity and moves the position by a turned zero, which changes nothing but the sign of a zero;
+    /// a sphere, capsule or box primitive adds its non-zero extent to the position, or takes the
+    /// absolute value of what the orientation gives, so its box is the same without them.
+    /// </summary>
+    readonly bool centred;
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
@@ -68,6 +79,13 @@ internal sealed class ColliderShape : TransformedShape
             return;
         }
         var primitive = OriginalShape;
+        // These primitives are centred on their origin, (+0, +0, +0); turned by the identity and moved by
+        // a zero, that stays exactly (+0, +0, +0).
+        if (centred && primitive is SpherePrimitive or CapsulePrimitive or BoxPrimitive)
+        {
+            point = JVector.Zero;
+            return;
+        }
         if (primitive is SpherePrimitive sphere) sphere.GetCenter(out point);
         else if (primitive is CapsulePrimitive capsule) capsule.GetCenter(out point);
         else if (primitive is BoxPrimitive box) box.GetCenter(out point);
@@ -82,6 +100,7 @@ internal sealed class ColliderShape : TransformedShape
             base.CalculateBoundingBox(in orientation, in position, out box);
             return;
         }
+        if (centred && PrimitiveBox(in orientation, in position, out box)) return;
         var turned = orientation * turnQuaternion;
         var placed = JVector.Transform(in offset, in orientation) + position;
         var primitive = OriginalShape;
@@ -89,6 +108,20 @@ internal sealed class ColliderShape : TransformedShape
         else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in turned, in placed, out box);
         else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in turned, in placed, out box);
         else primitive.CalculateBoundingBox(in turned, in placed, out box);
+    }
+
+    bool PrimitiveBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.CalculateBoundingBox(in orientation, in position, out box);
+        else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in orientation, in position, out box);
+        else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in orientation, in position, out box);
+        else
+        {
+            box = default;
+            return false;
+        }
+        return true;
     }
 
     void PrimitiveSupport(in JVector direction, out JVector result)

@@ -32,7 +32,7 @@ public class ColliderShapeTests
     {
         var data = new TheoryData<string, string>();
         foreach (var primitive in new[] { "sphere", "capsule", "box", "cloud" })
-            foreach (var place in new[] { "centred", "offset", "turned", "sheared" })
+            foreach (var place in new[] { "centred", "signed zero", "offset", "turned", "sheared" })
                 data.Add(primitive, place);
         return data;
     }
@@ -51,6 +51,7 @@ public class ColliderShapeTests
     static (JVector translation, JMatrix rotation) Place(string place) => place switch
     {
         "centred" => (JVector.Zero, JMatrix.Identity),
+        "signed zero" => (new JVector(-0f, 0f, -0f), JMatrix.Identity),
         "offset" => (new JVector(0.25f, -1.5f, 0.75f), JMatrix.Identity),
         "turned" => (new JVector(0f, 0.5f, -0f), JMatrix.CreateFromQuaternion(JQuaternion.CreateFromMatrix(
             JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(-1.1f)))),
@@ -78,14 +79,21 @@ public class ColliderShapeTests
         actual.GetCenter(out var gotCenter);
         AssertSameBits(wantCenter, gotCenter, "centre");
 
-        var orientations = new[] { JQuaternion.Identity, JQuaternion.CreateFromMatrix(JMatrix.CreateRotationZ(0.4f) * JMatrix.CreateRotationX(-2f)) };
+        // Orientations with zero parts (whose signs the engine's extra arithmetic may flip) and without.
+        var orientations = new[]
+        {
+            JQuaternion.Identity, new JQuaternion(0f, MathF.Sin(0.6f), -0f, MathF.Cos(0.6f)), new JQuaternion(-0f, 0f, 1f, 0f),
+            JQuaternion.CreateFromMatrix(JMatrix.CreateRotationZ(0.4f) * JMatrix.CreateRotationX(-2f)),
+        };
         foreach (var orientation in orientations)
         {
-            var position = new JVector(3f, -0f, -2.5f);
-            expected.CalculateBoundingBox(orientation, position, out var wantBox);
-            actual.CalculateBoundingBox(orientation, position, out var gotBox);
-            AssertSameBits(wantBox.Min, gotBox.Min, "box min");
-            AssertSameBits(wantBox.Max, gotBox.Max, "box max");
+            foreach (var position in new[] { new JVector(3f, -0f, -2.5f), new JVector(0f, 0f, -0f) })
+            {
+                expected.CalculateBoundingBox(orientation, position, out var wantBox);
+                actual.CalculateBoundingBox(orientation, position, out var gotBox);
+                AssertSameBits(wantBox.Min, gotBox.Min, $"box min at {orientation}, {position}");
+                AssertSameBits(wantBox.Max, gotBox.Max, $"box max at {orientation}, {position}");
+            }
         }
         AssertSameBits(expected.WorldBoundingBox.Min, actual.WorldBoundingBox.Min, "box at construction");
     }
