@@ -34,6 +34,8 @@ namespace Bench.Backend;
 /// loop), the hop to a worker 1.5–2 µs, the reply's parse and envelope 1.5–4 µs. The rest of the gap is
 /// the HTTP exchange itself, which on the worker takes 5–15 µs longer than the bare client's whole post
 /// and swings most with the load; no single step of it stood out.
+/// On a quieter machine (load average 1.4 at the start), after: one in flight 59.3 / 59.4 µs (1.02×),
+/// 16 in flight 5.6 / 8.0 µs (1.42×), 4.22 / 10.53 KB.
 /// </summary>
 [MemoryDiagnoser]
 public class RequestPipelineBench
