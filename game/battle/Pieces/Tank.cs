@@ -88,16 +88,16 @@ public sealed class Tank : PlayerPiece
         if (still && smashAbility && selectedPiece && once)
         {
             once = false;
-            After(1f, () => once = true);
+            StartDelayed(1f, static tank => tank.once = true, this);
             var (attackTime, length) = SmashTimes();
             if (animator != null)
             {
                 animator.Enabled = true;
                 animator.Play(ATTACK_ANIMATION, 0, 0f);
             }
-            if (attackTime > 0f) After(attackTime, Smash);
+            if (attackTime > 0f) StartDelayed(attackTime, static tank => tank.Smash(), this);
             else Smash();
-            if (length > 0f) After(length, StopAnimator);
+            if (length > 0f) StartDelayed(length, static tank => tank.StopAnimator(), this);
             else StopAnimator();
         }
         return !still;
