@@ -351,7 +351,4 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         rb.AddForce(forceSaved, ForceMode.Force);
         forceSaved = Vector3.Zero;
     }
-
-    /// <summary>Runs an action after a delay of scaled game time, on this piece (stops if the piece goes).</summary>
-    protected void After(float seconds, Action action) => Util.CallDelay(this, seconds, action);
 }

@@ -87,7 +87,7 @@ public sealed class Swallower : PlayerPiece, ISwallower
     {
         if (unitSwallowed == null || IsDead) return false;
         if (spitPending) return true;
-        if (Util.CallDelay(this, SpitDelay, Spit) == null) return false;
+        if (!StartDelayed(SpitDelay, static swallower => swallower.Spit(), this)) return false;
         spitPending = true;
         return true;
     }
@@ -105,12 +105,15 @@ public sealed class Swallower : PlayerPiece, ISwallower
         var ice = matInfo.GetMatInfo("Ice", held.characterType.ToString());
         if (ice != null) held.Capsule.Material = ice.material;
         ShowFull(false);
-        After(SlipperySeconds, () =>
-        {
-            var normal = matInfo.GetMatInfo("Default", "all");
-            if (normal != null && EngineObject.IsAlive(held)) held.Capsule.Material = normal.material;
-            unitSwallowed = null;
-        });
+        StartDelayed(SlipperySeconds, static s => s.swallower.EndSlippery(s.held), (swallower: this, held));
+    }
+
+    /// <summary>The spat piece grips again, and this Swallower may hold another.</summary>
+    void EndSlippery(PlayerPiece held)
+    {
+        var normal = matInfo.GetMatInfo("Default", "all");
+        if (normal != null && EngineObject.IsAlive(held)) held.Capsule.Material = normal.material;
+        unitSwallowed = null;
     }
 
     PlayerPiece? Held() => unitSwallowed != null && EngineObject.IsAlive(unitSwallowed) ? unitSwallowed.GetComponent<PlayerPiece>() : null;
