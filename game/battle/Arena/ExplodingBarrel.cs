@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -29,22 +28,58 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
 
     protected override void OnEnable()
     {
-        if (GetComponent<CapsuleCollider>() is { } capsule) StartRoutine(EnableColliderLater(capsule));
+        if (GetComponent<CapsuleCollider>() is { } capsule) StartPooledRoutine(SolidLater.Rent(this, capsule));
     }
 
+    static readonly WaitForSeconds SolidDelay = new(1f);
     static readonly WaitForSeconds RecheckDelay = new(0.1f);
 
     /// <summary>
     /// A second later the barrel turns solid — once no piece stands inside it. A pool left by a Bomber
     /// that barely moved would otherwise come on around the Bomber and press it into the floor, where it
-    /// is held for ever and the turn never rests.
+    /// is held for ever and the turn never rests. Kept and reused: a Bomber leaves a pool at every launch.
     /// </summary>
-    IEnumerator EnableColliderLater(CapsuleCollider capsule)
+    sealed class SolidLater : PooledRoutine
     {
-        if (capsule.Enabled) yield break;
-        yield return new WaitForSeconds(1f);
-        while (PieceInside(capsule)) yield return RecheckDelay;
-        capsule.Enabled = true;
+        static readonly Stack<SolidLater> Free = new();
+
+        ExplodingBarrel barrel = null!;
+        CapsuleCollider capsule = null!;
+        bool waited;
+
+        public static SolidLater Rent(ExplodingBarrel barrel, CapsuleCollider capsule)
+        {
+            var steps = Free.Count > 0 ? Free.Pop() : new SolidLater();
+            steps.barrel = barrel;
+            steps.capsule = capsule;
+            steps.waited = false;
+            return steps;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                if (capsule.Enabled) return false;
+                waited = true;
+                Current = SolidDelay;
+                return true;
+            }
+            if (barrel.PieceInside(capsule))
+            {
+                Current = RecheckDelay;
+                return true;
+            }
+            capsule.Enabled = true;
+            return false;
+        }
+
+        protected override void OnEnded()
+        {
+            barrel = null!;
+            capsule = null!;
+            Free.Push(this);
+        }
     }
 
     readonly List<Collider> overlapping = new();
