@@ -43,11 +43,11 @@ public partial class LevelManager
                 case 2:
                     f.watchArmed = true;
                     f.watchStartedAt = Time.GameTime;
-                    Current = f.untilTurnClosed ??= new WaitUntil(() => f.endOfTurn);
+                    Current = f.untilTurnClosed ??= Until(f, static flow => flow.endOfTurn);
                     return true;
                 case 3:
                     if (battle != f.battleNumber) return false;
-                    Current = f.untilSpeedFilled ??= new WaitUntil(() => f.speedFilled);
+                    Current = f.untilSpeedFilled ??= Until(f, static flow => flow.speedFilled);
                     return true;
                 case 4:
                     f.UpdateAllPiecesSpeedBars();
@@ -61,6 +61,12 @@ public partial class LevelManager
                     return false;
             }
         }
+
+        /// <summary>
+        /// A wait on a flag of the manager, made once per manager. Built here rather than inline: a lambda
+        /// in <see cref="MoveNext"/> would capture its local and make a closure on every step.
+        /// </summary>
+        static WaitUntil Until(LevelManager flow, Func<LevelManager, bool> flag) => new(() => flag(flow));
 
         protected override void OnEnded()
         {
