@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Routines;
 
@@ -108,18 +109,44 @@ public sealed class Tank : PlayerPiece
         if (animator != null) animator.Enabled = false;
     }
 
-    /// <summary>Attack-frame time (the first event of the smash clip) and the clip's length; 0 s without such a clip.</summary>
+    /// <summary>
+    /// Attack-frame time (the first event of the smash clip) and the clip's length; 0 s without such a
+    /// clip. With several smash clips the one that comes last in the controller's clip list counts. The
+    /// states are walked in place (a clip played by two states counted at its first one, as the list has
+    /// it), so a smash makes nothing.
+    /// </summary>
     (float attack, float length) SmashTimes()
     {
         float attack = 0f, length = 0f;
-        if (animator?.RuntimeAnimatorController == null) return (0f, 0f);
-        foreach (var clip in animator.RuntimeAnimatorController.AnimationClips)
+        var controller = animator?.RuntimeAnimatorController;
+        if (controller == null) return (0f, 0f);
+        var layers = controller.Graph.Layers;
+        for (int l = 0; l < layers.Count; l++)
         {
-            if (clip.Name != ATTACK_ANIMATION || clip.Events.Count == 0) continue;
-            attack = clip.Events[0].Time;
-            length = clip.Length;
+            var states = layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                var clip = controller.Resolve(states[s].Motion);
+                if (clip == null || clip.Name != ATTACK_ANIMATION || clip.Events.Count == 0 || PlayedEarlier(controller, clip, l, s)) continue;
+                attack = clip.Events[0].Time;
+                length = clip.Length;
+            }
         }
         return (attack, length);
+    }
+
+    /// <summary>Whether a state before state <paramref name="state"/> of layer <paramref name="layer"/> already plays <paramref name="clip"/>.</summary>
+    static bool PlayedEarlier(RuntimeAnimatorController controller, AnimationClip clip, int layer, int state)
+    {
+        var layers = controller.Graph.Layers;
+        for (int l = 0; l <= layer; l++)
+        {
+            var states = layers[l].States;
+            int end = l == layer ? state : states.Count;
+            for (int s = 0; s < end; s++)
+                if (ReferenceEquals(controller.Resolve(states[s].Motion), clip)) return true;
+        }
+        return false;
     }
 
     /// <summary>Target of the clip's event; the smash itself is timed from the clip, so nothing more happens here.</summary>
