@@ -90,7 +90,7 @@ public sealed class Tank : PlayerPiece
         {
             once = false;
             StartDelayed(1f, static tank => tank.once = true, this);
-            var (attackTime, length) = SmashTimes();
+            var (attackTime, length) = SmashTimes(animator?.RuntimeAnimatorController, ATTACK_ANIMATION);
             if (animator != null)
             {
                 animator.Enabled = true;
@@ -115,10 +115,9 @@ public sealed class Tank : PlayerPiece
     /// states are walked in place (a clip played by two states counted at its first one, as the list has
     /// it), so a smash makes nothing.
     /// </summary>
-    (float attack, float length) SmashTimes()
+    internal static (float attack, float length) SmashTimes(RuntimeAnimatorController? controller, string clipName)
     {
         float attack = 0f, length = 0f;
-        var controller = animator?.RuntimeAnimatorController;
         if (controller == null) return (0f, 0f);
         var layers = controller.Graph.Layers;
         for (int l = 0; l < layers.Count; l++)
@@ -127,7 +126,7 @@ public sealed class Tank : PlayerPiece
             for (int s = 0; s < states.Count; s++)
             {
                 var clip = controller.Resolve(states[s].Motion);
-                if (clip == null || clip.Name != ATTACK_ANIMATION || clip.Events.Count == 0 || PlayedEarlier(controller, clip, l, s)) continue;
+                if (clip == null || clip.Name != clipName || clip.Events.Count == 0 || PlayedEarlier(controller, clip, l, s)) continue;
                 attack = clip.Events[0].Time;
                 length = clip.Length;
             }

@@ -185,6 +185,36 @@ public class ArenaObjectTests
     }
 
     [Fact]
+    public void A_bumper_pops_on_a_hit_settles_back_and_a_hit_mid_pop_starts_it_over()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(1f / 60f);
+        var rest = new Vector3(2f, 1f, 2f);
+        var go = new GameObject("Bumper");
+        go.Transform.LocalScale = rest;
+        var bumper = go.AddComponent<Bumper>();
+        host.RunFrames(1);
+        int routines = World.Current.RoutineCount;
+
+        bumper.Play();
+        Assert.Equal(rest, go.Transform.LocalScale);
+        host.RunFrames(7);
+        var swollen = go.Transform.LocalScale;
+        Assert.True(swollen.X > rest.X && swollen.X <= rest.X * Bumper.PopScale, $"{swollen}");
+        Assert.Equal((swollen.X, rest.Y), (swollen.Z, swollen.Y));
+
+        // A second hit starts the pop over from the rest scale and calls the first one off.
+        bumper.Play();
+        Assert.Equal(rest, go.Transform.LocalScale);
+        host.RunFrames(1);
+        Assert.Equal(routines + 1, World.Current.RoutineCount);
+        host.RunFrames(11);
+        Assert.True(go.Transform.LocalScale.X > rest.X, "the second pop ended with the first one's time");
+        host.RunFor(0.1);
+        Assert.Equal(rest, go.Transform.LocalScale);
+        Assert.Equal(routines, World.Current.RoutineCount);
+    }
+
+    [Fact]
     public void Pools_of_an_earlier_battle_are_gone_when_the_next_one_starts()
     {
         using var battle = new BattleFixture(85);

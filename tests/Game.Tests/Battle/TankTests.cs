@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
@@ -71,6 +72,45 @@ public class TankTests
         tank.CheckIfPieceIsInMovement();
         Assert.Equal(nearHp - Tank.SmashDamage, near.characterHp);
     }
+
+    /// <summary>
+    /// Layers split by '|', states by spaces: A and B are smash clips (first event 0.1 s, 0.5 s long; 0.2 s,
+    /// 0.6 s long), M a smash clip without events, W another clip, "-" a state without a clip. The smash
+    /// clip that counts is the last one in the controller's clip list, where a clip two states play stands
+    /// at its first state.
+    /// </summary>
+    [Theory]
+    [InlineData("", 0f, 0f)]
+    [InlineData("- W", 0f, 0f)]
+    [InlineData("- M", 0f, 0f)]
+    [InlineData("- A", 0.1f, 0.5f)]
+    [InlineData("A B", 0.2f, 0.6f)]
+    [InlineData("A B A", 0.2f, 0.6f)]
+    [InlineData("B A B M", 0.1f, 0.5f)]
+    [InlineData("A|B", 0.2f, 0.6f)]
+    [InlineData("B|A W|B", 0.1f, 0.5f)]
+    public void A_smash_times_come_from_the_last_smash_clip_the_controller_lists(string layout, float attack, float length)
+    {
+        const string smash = "smash";
+        var a = new AnimationClip(smash).AddEvent(0.1f, "OnSmashFrame").AddEvent(0.5f, "End");
+        var b = new AnimationClip(smash).AddEvent(0.2f, "OnSmashFrame").AddEvent(0.6f, "End");
+        var clips = new Dictionary<string, AnimationClip?>
+        {
+            ["A"] = a, ["B"] = b, ["M"] = new AnimationClip(smash), ["W"] = new AnimationClip("walk").AddEvent(0.3f, "Step"), ["-"] = null,
+        };
+        var controller = new AnimatorController();
+        int n = 0;
+        foreach (var states in layout.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var layer = controller.AddLayer($"Layer {n}");
+            foreach (var state in states.Split(' ', StringSplitOptions.RemoveEmptyEntries)) layer.AddState($"State {n++}", clips[state]);
+        }
+
+        Assert.Equal((attack, length), Tank.SmashTimes(controller, smash));
+    }
+
+    [Fact]
+    public void No_controller_gives_no_smash_times() => Assert.Equal((0f, 0f), Tank.SmashTimes(null, "smash"));
 
     [Fact]
     public void A_tank_rolls_through_light_walls_that_stop_other_pieces()
