@@ -21,7 +21,19 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
     public bool pushed;
     public Vector3 lastVelocity;
 
-    readonly List<Collider> inBlast = new();
+    /// <summary>
+    /// Lists the blast and in-pool queries fill, shared by every barrel so that a new pool makes none:
+    /// a blast takes one for the length of its pass (a blast inside a blast takes another).
+    /// </summary>
+    static readonly Stack<List<Collider>> FreeLists = new();
+
+    static List<Collider> RentList() => FreeLists.Count > 0 ? FreeLists.Pop() : new List<Collider>();
+
+    static void ReturnList(List<Collider> list)
+    {
+        list.Clear();
+        FreeLists.Push(list);
+    }
     bool exploded;
 
     protected override void Awake() => rigidbody ??= GetComponent<Rigidbody>()!;
@@ -82,18 +94,21 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
         }
     }
 
-    readonly List<Collider> overlapping = new();
-
     /// <summary>
     /// Whether a piece's body reaches into the upright capsule: a sphere of its radius at its centre
     /// meets a standing piece exactly when the two would overlap side by side.
     /// </summary>
     bool PieceInside(CapsuleCollider capsule)
     {
-        Physics.OverlapSphere(capsule.Transform.TransformPoint(capsule.Center), capsule.Radius, overlapping, queryTriggers: QueryTriggerInteraction.Ignore);
-        foreach (var other in overlapping)
-            if (other.AttachedRigidbody is { } body && body != rigidbody && body.GameObject.GetComponent<PlayerPiece>() != null) return true;
-        return false;
+        var overlapping = RentList();
+        try
+        {
+            Physics.OverlapSphere(capsule.Transform.TransformPoint(capsule.Center), capsule.Radius, overlapping, queryTriggers: QueryTriggerInteraction.Ignore);
+            foreach (var other in overlapping)
+                if (other.AttachedRigidbody is { } body && body != rigidbody && body.GameObject.GetComponent<PlayerPiece>() != null) return true;
+            return false;
+        }
+        finally { ReturnList(overlapping); }
     }
 
     /// <summary>True once the barrel has left the floor and falls.</summary>
@@ -177,7 +192,13 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
         var centre = Transform.Position;
         LevelManager.Instance?.vfxInfo.ExplosionFX(centre);
         GameObject.SetActive(false);
-        inBlast.Clear();
+        var inBlast = RentList();
+        try { Blast(centre, inBlast); }
+        finally { ReturnList(inBlast); }
+    }
+
+    void Blast(Vector3 centre, List<Collider> inBlast)
+    {
         Physics.OverlapSphere(centre, explosionRadius, inBlast);
         foreach (var collider in inBlast)
         {
