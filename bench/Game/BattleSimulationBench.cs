@@ -42,6 +42,26 @@ namespace Bench.Game;
 /// After the second round, this benchmark (load average 20 to 24): Fighters 20.9 ms/op (478 simulated
 /// s/s), 384 B/op = 0.6 B/frame; every kind 34.6 ms/op (289 simulated s/s), 7.7 KB/op = 12.9 B/frame.
 /// </para>
+/// <para>
+/// Third round (same probe): the 2.4 KB burst every 14 s or so was a Tank's smash (three closures and
+/// routines, and a query chain over its controller's clips for the attack time); a Tank's and a
+/// Swallower's timed steps are now pooled delayed calls, the clip times are read in place, a bumper's
+/// pop and a barrel's late switch to solid are kept routine bodies, the barrels share their query
+/// lists, and the shot watch no longer makes a 24 B closure at each of its steps (every launch).
+/// Probe, every kind 17.7 → 12.1 B/frame; Fighters: no game allocation left at launch or turn-close
+/// frames (before 24 to 72 B). Run before and after on the same quiet machine (load average about 1):
+/// before, Fighters 13.9 ms/op, 442 B/op = 0.7 B/frame; every kind 38.7 ms/op, 8.4 KB/op = 14.3
+/// B/frame. After, Fighters 14.6 ms/op (684 simulated s/s), 0 B/op; every kind 39.2 ms/op (255
+/// simulated s/s), 4.2 KB/op = 7.2 B/frame. Times are the same within their spread.
+/// What is left with every kind: about 60 % is still the Bomber's pool, 4.2 KB of objects per launch
+/// (six objects, eleven components, their transforms and lists). Reusing it cannot replay the same:
+/// a new pool takes fresh creation ids for every object and component, comes last in the object,
+/// update and contact order, runs its creation and enable callbacks with the template's state, and
+/// gets a new physics body (the physics engine has no way to take a removed body back), while
+/// whatever still holds the old pool would see it come back to life. Then a Tank's smash, about 1 KB:
+/// its animator is switched on for each smash and starts again from its default state and new clip
+/// bindings, inside the animation layer.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench
