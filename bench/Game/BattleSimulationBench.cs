@@ -54,7 +54,7 @@ namespace Bench.Game;
 /// B/frame. After, Fighters 14.6 ms/op (684 simulated s/s), 0 B/op; every kind 39.2 ms/op (255
 /// simulated s/s), 4.2 KB/op = 7.2 B/frame. Times are the same within their spread.
 /// What is left with every kind: about 60 % is still the Bomber's pool, 4.2 KB of objects per launch
-/// (six objects, eleven components, their transforms and lists). Reusing it cannot replay the same:
+/// (six objects with their transforms, ten components, their lists). Reusing it cannot replay the same:
 /// a new pool takes fresh creation ids for every object and component, comes last in the object,
 /// update and contact order, runs its creation and enable callbacks with the template's state, and
 /// gets a new physics body (the physics engine has no way to take a removed body back), while
