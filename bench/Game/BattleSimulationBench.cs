@@ -77,30 +77,24 @@ public class BattleSimulationBench
     static readonly Action<LevelManager, int> SetTurnsPlayed = typeof(LevelManager).GetProperty(nameof(LevelManager.turnsPlayed))!
         .GetSetMethod(nonPublic: true)!.CreateDelegate<Action<LevelManager, int>>();
 
+    GameBenchWorld world = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
     Random random = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        store.SetInt(SaveSettings.FIRST_RUN, 1);
-        store.SetInt(SaveSettings.FTUE, 1);
-        store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
         bool everyKind = Army == "EveryKind";
-        if (everyKind)
-            foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER, SaveSettings.UNIT_SWALLOWER })
-                store.SetInt(key, 1);
-        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), everyKind ? EveryKind[slot - 1] : "Fighter");
-        Prefs.Use(store);
-        GlobalRandom.InitState(1);
+        world = new GameBenchWorld(store =>
+        {
+            store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
+            if (everyKind)
+                foreach (var key in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER, SaveSettings.UNIT_SWALLOWER })
+                    store.SetInt(key, 1);
+            for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), everyKind ? EveryKind[slot - 1] : "Fighter");
+        });
+        host = world.Host;
         random = new Random(1);
-        host = new HeadlessHost(1f / 60f);
-        BattleScene.Register();
-        SceneManager.LoadSceneNow(BattleScene.Name);
         host.RunFrames(2);
         var flow = LevelManager.Instance!;
         HomeController.Instance!.StartGame(true, 10);
@@ -114,13 +108,7 @@ public class BattleSimulationBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        File.Delete(path);
-    }
+    public void Cleanup() => world.Dispose();
 
     [Benchmark(Description = "10 s of a 6v6 battle")]
     public void Play()

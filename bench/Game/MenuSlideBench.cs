@@ -20,37 +20,26 @@ public class MenuSlideBench
 {
     const int Frames = 30;
 
+    GameBenchWorld world = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
     int page = 1;
 
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        store.SetInt(SaveSettings.FTUE, 1);
-        store.SetInt(SaveSettings.TROPHIES_AMOUNT, 120);
-        store.SetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD, 5);
-        Prefs.Use(store);
-        GlobalRandom.InitState(1);
-        host = new HeadlessHost(1f / 60f, 540, 960);
-        BattleScene.Register();
-        SceneManager.LoadSceneNow(BattleScene.Name);
+        world = new GameBenchWorld(store =>
+        {
+            store.SetInt(SaveSettings.TROPHIES_AMOUNT, 120);
+            store.SetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD, 5);
+        }, 540, 960);
+        host = world.Host;
         host.RunFor(2);
         // Warm the road's first showing and the way back.
         for (int i = 0; i < 4; i++) StartSlide();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(file);
-    }
+    public void Cleanup() => world.Dispose();
 
     /// <summary>Lets the last slide and count-up finish, then clicks the other page and runs its first frame.</summary>
     void StartSlide()

@@ -38,29 +38,23 @@ public class GameCanvasBench
     [Params("battle", "road at rest", "road scrolled")]
     public string Screen { get; set; } = "battle";
 
+    GameBenchWorld world = null!;
     HeadlessHost host = null!;
-    PreferenceStore store = null!;
-    string path = "";
     Random random = null!;
     bool up;
 
     [GlobalSetup]
     public void Setup()
     {
-        path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
-        store = new PreferenceStore(path);
-        store.SetInt(SaveSettings.FIRST_RUN, 1);
-        store.SetInt(SaveSettings.FTUE, 1);
-        store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
-        store.SetInt(SaveSettings.TROPHIES_AMOUNT, 120);
-        store.SetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD, 5);
-        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
-        Prefs.Use(store);
-        GlobalRandom.InitState(1);
+        world = new GameBenchWorld(store =>
+        {
+            store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
+            store.SetInt(SaveSettings.TROPHIES_AMOUNT, 120);
+            store.SetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD, 5);
+            for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), "Fighter");
+        }, 540, 960);
+        host = world.Host;
         random = new Random(1);
-        host = new HeadlessHost(1f / 60f, 540, 960);
-        BattleScene.Register();
-        SceneManager.LoadSceneNow(BattleScene.Name);
         host.RunFrames(2);
         if (Screen == "battle")
         {
@@ -82,10 +76,7 @@ public class GameCanvasBench
     public void Cleanup()
     {
         PassEveryFrame(null) = false;
-        host.Dispose();
-        Prefs.Use(null);
-        store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(file);
+        world.Dispose();
     }
 
     void Play()
