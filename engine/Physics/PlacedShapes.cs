@@ -67,6 +67,32 @@ internal sealed class Placement
         return new PlacedShape(primitive, translation, rotation, owner);
     }
 
+    // The engine's transformed shape's arithmetic, step for step, around a call to the primitive.
+
+    /// <summary>A direction in the primitive's frame.</summary>
+    public JVector Local(in JVector direction)
+    {
+        JVector.TransposedTransform(in direction, in Turn, out var local);
+        return local;
+    }
+
+    /// <summary>A point of the primitive in the body's frame.</summary>
+    public JVector Placed(in JVector point)
+    {
+        JVector.Transform(in point, in Turn, out var result);
+        result += Offset;
+        return result;
+    }
+
+    /// <summary>The primitive's centre in the body's frame.</summary>
+    public JVector PlacedCentre(in JVector centre) => JVector.Transform(in centre, in Turn) + Offset;
+
+    /// <summary>The primitive's orientation for a body's orientation.</summary>
+    public JQuaternion Turned(in JQuaternion orientation) => orientation * TurnQuaternion;
+
+    /// <summary>The primitive's position for a body's pose.</summary>
+    public JVector Moved(in JQuaternion orientation, in JVector position) => JVector.Transform(in Offset, in orientation) + position;
+
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
     static extern ref ulong IdCounter(Jitter2.World? world);
 }
@@ -95,33 +121,20 @@ internal sealed class PlacedSphere : SphereShape
             result += placement.Offset;
             return;
         }
-        JVector.TransposedTransform(in direction, in placement.Turn, out var local);
-        base.SupportMap(in local, out var point);
-        JVector.Transform(in point, in placement.Turn, out result);
-        result += placement.Offset;
+        base.SupportMap(placement.Local(in direction), out var point);
+        result = placement.Placed(in point);
     }
 
     public override void GetCenter(out JVector point)
     {
-        if (placement.Centred)
-        {
-            point = JVector.Zero;
-            return;
-        }
         base.GetCenter(out point);
-        point = JVector.Transform(in point, in placement.Turn) + placement.Offset;
+        if (!placement.Centred) point = placement.PlacedCentre(in point);
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (placement == null || placement.Centred)
-        {
-            base.CalculateBoundingBox(in orientation, in position, out box);
-            return;
-        }
-        var turned = orientation * placement.TurnQuaternion;
-        var placed = JVector.Transform(in placement.Offset, in orientation) + position;
-        base.CalculateBoundingBox(in turned, in placed, out box);
+        if (placement?.Centred != false) base.CalculateBoundingBox(in orientation, in position, out box);
+        else base.CalculateBoundingBox(placement.Turned(in orientation), placement.Moved(in orientation, in position), out box);
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass) =>
@@ -130,6 +143,7 @@ internal sealed class PlacedSphere : SphereShape
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
         placement.Engine.LocalRayCast(in origin, in direction, out normal, out lambda);
 }
+
 internal sealed class PlacedCapsule : CapsuleShape
 {
     readonly Placement placement = null!;
@@ -150,33 +164,20 @@ internal sealed class PlacedCapsule : CapsuleShape
             result += placement.Offset;
             return;
         }
-        JVector.TransposedTransform(in direction, in placement.Turn, out var local);
-        base.SupportMap(in local, out var point);
-        JVector.Transform(in point, in placement.Turn, out result);
-        result += placement.Offset;
+        base.SupportMap(placement.Local(in direction), out var point);
+        result = placement.Placed(in point);
     }
 
     public override void GetCenter(out JVector point)
     {
-        if (placement.Centred)
-        {
-            point = JVector.Zero;
-            return;
-        }
         base.GetCenter(out point);
-        point = JVector.Transform(in point, in placement.Turn) + placement.Offset;
+        if (!placement.Centred) point = placement.PlacedCentre(in point);
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (placement == null || placement.Centred)
-        {
-            base.CalculateBoundingBox(in orientation, in position, out box);
-            return;
-        }
-        var turned = orientation * placement.TurnQuaternion;
-        var placed = JVector.Transform(in placement.Offset, in orientation) + position;
-        base.CalculateBoundingBox(in turned, in placed, out box);
+        if (placement?.Centred != false) base.CalculateBoundingBox(in orientation, in position, out box);
+        else base.CalculateBoundingBox(placement.Turned(in orientation), placement.Moved(in orientation, in position), out box);
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass) =>
@@ -185,7 +186,6 @@ internal sealed class PlacedCapsule : CapsuleShape
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
         placement.Engine.LocalRayCast(in origin, in direction, out normal, out lambda);
 }
-
 
 internal sealed class PlacedBox : BoxShape
 {
@@ -207,33 +207,20 @@ internal sealed class PlacedBox : BoxShape
             result += placement.Offset;
             return;
         }
-        JVector.TransposedTransform(in direction, in placement.Turn, out var local);
-        base.SupportMap(in local, out var point);
-        JVector.Transform(in point, in placement.Turn, out result);
-        result += placement.Offset;
+        base.SupportMap(placement.Local(in direction), out var point);
+        result = placement.Placed(in point);
     }
 
     public override void GetCenter(out JVector point)
     {
-        if (placement.Centred)
-        {
-            point = JVector.Zero;
-            return;
-        }
         base.GetCenter(out point);
-        point = JVector.Transform(in point, in placement.Turn) + placement.Offset;
+        if (!placement.Centred) point = placement.PlacedCentre(in point);
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (placement == null || placement.Centred)
-        {
-            base.CalculateBoundingBox(in orientation, in position, out box);
-            return;
-        }
-        var turned = orientation * placement.TurnQuaternion;
-        var placed = JVector.Transform(in placement.Offset, in orientation) + position;
-        base.CalculateBoundingBox(in turned, in placed, out box);
+        if (placement?.Centred != false) base.CalculateBoundingBox(in orientation, in position, out box);
+        else base.CalculateBoundingBox(placement.Turned(in orientation), placement.Moved(in orientation, in position), out box);
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass) =>
