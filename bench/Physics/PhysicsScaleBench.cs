@@ -44,6 +44,15 @@ namespace Bench.Physics;
 /// 1,000 B a step (12, 100, 1,000 bodies) against 0.4, 6 and 770 on the bare side: pools (Jitter2's, and
 /// at 1,000 bodies our contact records too) growing to new highs, falling with longer warm-ups.
 /// </para>
+/// <para>
+/// Fourth round, sphere, capsule and box colliders as shapes of their own primitive kind (alternating
+/// runner, deterministic mode, four runs a side, load 2.2 to 4.5): before 1.05–1.09 (12 bodies),
+/// 1.11–1.13 (100), 1.11–1.15 (1,000); after 1.07–1.09, 1.11–1.16, 1.11–1.15. No change beyond the
+/// noise. The engine's hot support-point calls sit in its collision solver, which is compiled without
+/// profile data: both sides make one interface call per support point there, so the earlier wrapper cost
+/// one extra call, which this change removes, and nothing more (the primitive's code is now inlined into
+/// our support map).
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
