@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// <summary>
 /// Where a primitive sits in its body's frame, and the engine's own transformed shape of it. Sphere,
 /// capsule and box colliders are shapes of the primitive's own kind placed by this (so the engine's
-/// support-point calls reach the primitive's code directly and can inline it); what they do in the same
+/// support-point calls reach the primitive's code directly and can inline it). They do the same
 /// arithmetic, in the same order, as the engine's transformed shape, so every point and box comes out
 /// bit for bit as that one's. Mass, inertia and ray casts, off the hot path, go to the engine's shape.
 /// </summary>
@@ -22,10 +22,12 @@ internal sealed class Placement
     /// At the body's centre, unturned, exactly. The engine's box then turns the orientation by the
     /// identity and moves the position by a turned zero, which changes nothing but the sign of a zero;
     /// a sphere, capsule or box adds its non-zero extent to the position, or takes the absolute value of
-    /// what the orientation gives, so its box is the same without them. Its centre is (+0, +0, +0).
+    /// what the orientation gives, so its box is the same without them.
     /// </summary>
     public readonly bool Centred;
     public readonly TransformedShape Engine;
+    /// <summary>The shape's centre in its body's frame, as the engine's shape gives it.</summary>
+    public readonly JVector Centre;
 
     Placement(RigidBodyShape primitive, JVector translation, JMatrix rotation, bool unturned)
     {
@@ -41,6 +43,7 @@ internal sealed class Placement
         var next = IdCounter(null);
         Engine = new TransformedShape(primitive, translation, rotation);
         IdCounter(null) = next;
+        Engine.GetCenter(out Centre);
     }
 
     /// <summary>
@@ -84,9 +87,6 @@ internal sealed class Placement
         return result;
     }
 
-    /// <summary>The primitive's centre in the body's frame.</summary>
-    public JVector PlacedCentre(in JVector centre) => JVector.Transform(in centre, in Turn) + Offset;
-
     /// <summary>The primitive's orientation for a body's orientation.</summary>
     public JQuaternion Turned(in JQuaternion orientation) => orientation * TurnQuaternion;
 
@@ -125,11 +125,7 @@ internal sealed class PlacedSphere : SphereShape
         result = placement.Placed(in point);
     }
 
-    public override void GetCenter(out JVector point)
-    {
-        base.GetCenter(out point);
-        if (!placement.Centred) point = placement.PlacedCentre(in point);
-    }
+    public override void GetCenter(out JVector point) => point = placement.Centre;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -168,11 +164,7 @@ internal sealed class PlacedCapsule : CapsuleShape
         result = placement.Placed(in point);
     }
 
-    public override void GetCenter(out JVector point)
-    {
-        base.GetCenter(out point);
-        if (!placement.Centred) point = placement.PlacedCentre(in point);
-    }
+    public override void GetCenter(out JVector point) => point = placement.Centre;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -211,11 +203,7 @@ internal sealed class PlacedBox : BoxShape
         result = placement.Placed(in point);
     }
 
-    public override void GetCenter(out JVector point)
-    {
-        base.GetCenter(out point);
-        if (!placement.Centred) point = placement.PlacedCentre(in point);
-    }
+    public override void GetCenter(out JVector point) => point = placement.Centre;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
