@@ -39,10 +39,11 @@ internal sealed class Placement
             && rotation.M11 == 1f && rotation.M22 == 1f && rotation.M33 == 1f
             && rotation.M12 == 0f && rotation.M13 == 0f && rotation.M21 == 0f && rotation.M23 == 0f && rotation.M31 == 0f && rotation.M32 == 0f;
         // The engine's shape is never added to a world: it must not use up a shape id, or every later
-        // shape (and the solver's order of contacts, which follows ids) would differ from before.
-        var next = IdCounter(null);
+        // shape (and the solver's order of contacts, which follows ids) would differ from before. The id
+        // is handed back only if no other thread took one meanwhile: ids must never repeat.
+        ulong next = Volatile.Read(ref IdCounter(null));
         Engine = new TransformedShape(primitive, translation, rotation);
-        IdCounter(null) = next;
+        Interlocked.CompareExchange(ref IdCounter(null), next, next + 1);
         Engine.GetCenter(out Centre);
     }
 
