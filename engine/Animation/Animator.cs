@@ -419,12 +419,16 @@ public sealed class Animator : Behaviour
             lock (Cache)
             {
                 if (Cache.TryGetValue((type, name), out var m)) return m;
-                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                    .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1 && (x.GetParameters().Length == 0 || IsEventParameter(x.GetParameters()[0].ParameterType)));
+                m = Search(type, name);
                 Cache[(type, name)] = m;
                 return m;
             }
         }
+
+        // Apart from Find, so the closure over the name is made only on a miss, not at every event.
+        static MethodInfo? Search(Type type, string name) =>
+            type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1 && (x.GetParameters().Length == 0 || IsEventParameter(x.GetParameters()[0].ParameterType)));
 
         static bool IsEventParameter(Type t) => t == typeof(string) || t == typeof(float) || t == typeof(int) || t == typeof(AnimationEvent);
     }

@@ -155,7 +155,9 @@ public class AnimatorTests : IDisposable
     sealed class Receiver : Behaviour
     {
         public readonly List<string> Got = new();
+        public int Ticks;
         void Footstep(string side) => Got.Add(side);
+        internal void Tick() => Ticks++;
     }
 
     [Fact]
@@ -217,12 +219,13 @@ public class AnimatorTests : IDisposable
         Assert.False(animator.GetBool("Ready"));
     }
 
-    /// <summary>A clip that moves "arm" and fills the image of "bar", played as the only state.</summary>
-    Animator Reacher()
+    /// <summary>A clip that moves "arm" and fills the image of "bar", played by the default state; "Rest" holds still.</summary>
+    Animator Reacher(string? eventName = null)
     {
         var clip = new AnimationClip("reach") { Length = 1f }
             .SetCurve("arm", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 1, 1, 3))
             .SetCurve("bar", AnimatedProperty.FillAmount, AnimationCurve.Linear(0, 0.5f, 1, 1));
+        if (eventName != null) clip.AddEvent(0.02f, eventName);
         var controller = new AnimatorController();
         var layer = controller.AddLayer("Base");
         layer.AddState("Reach", clip);
@@ -284,7 +287,9 @@ public class AnimatorTests : IDisposable
     {
         new GameObject("arm").Transform.SetParent(actor.Transform, false);
         UIObjects.Create<Image>("bar", actor.Transform);
-        var animator = Reacher();
+        // A named event on the way, as a Tank's smash has, calls its receiver by name each time.
+        var receiver = actor.AddComponent<Receiver>();
+        var animator = Reacher(nameof(Receiver.Tick));
         void Cycle()
         {
             animator.Enabled = false;
@@ -298,5 +303,6 @@ public class AnimatorTests : IDisposable
         for (int i = 0; i < 5; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1.1f, actor.Transform.Find("arm")!.LocalPosition.X, 4);
+        Assert.Equal(7, receiver.Ticks);
     }
 }
