@@ -62,6 +62,17 @@ namespace Bench.Game;
 /// its animator is switched on for each smash and starts again from its default state and new clip
 /// bindings, inside the animation layer.
 /// </para>
+/// <para>
+/// Fourth round: a switched-off animator keeps its layer states and clip bindings (checked against the
+/// hierarchy once after it is switched on, without allocating), the animation system reuses its copy of
+/// the animator list, and an animation event called by name no longer makes a closure at each call.
+/// A Tank's smash now allocates nothing after its first one (before 968 B). Probe, every kind 12.1 →
+/// 10.4 B/frame, the animation step 6.5 KB → 968 B over 30,000 frames (its first smash). Run one after
+/// the other (load average 2 to 7): before, Fighters 13.9 ms/op, 0 B/op; every kind 37.9 ms/op,
+/// 4276 B/op = 7.1 B/frame. After, Fighters 14.1 ms/op (709 simulated s/s), 0 B/op; every kind 41.1
+/// ms/op (243 simulated s/s; StdDev 6.8 ms, the load rose during the run), 1479 B/op = 2.5 B/frame,
+/// nearly all of it the Bomber's pool.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench

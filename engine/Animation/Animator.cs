@@ -11,7 +11,8 @@ namespace Engine.Animation;
 /// switches at once and the state first advances on the next step. Non-looping clips hold their
 /// last values while the state's normalized time keeps growing past 1; looping clips start over.
 /// Disabling the animator forgets its states and parameters; enabling it starts again from the
-/// default states.
+/// default states. What it built (layer states, clip bindings) is kept and reused, so switching it
+/// off and on allocates nothing once it has played its clips.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -37,6 +38,10 @@ public sealed class Animator : Behaviour
     readonly Dictionary<AnimationClip, ClipBindings> bindings = new(ReferenceEqualityComparer.Instance);
     int overridesVersion = -1;
     AnimationSystem? system;
+    // Counts rebinds; kept clip bindings are checked again once after each.
+    int rebinds;
+    // True while a step runs, so a rebind from one of its events leaves the layers the step holds alone.
+    bool stepping;
 
     public RuntimeAnimatorController? RuntimeAnimatorController
     {
@@ -44,6 +49,7 @@ public sealed class Animator : Behaviour
         set
         {
             controller = value;
+            bindings.Clear();
             Rebind();
         }
     }
@@ -76,18 +82,28 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDisable() => system?.Remove(this);
 
-    /// <summary>Forgets states, parameters and bindings and starts again from the default states.</summary>
+    /// <summary>
+    /// Forgets states, parameters and bindings and starts again from the default states. Clip bindings
+    /// are kept but checked against the hierarchy at their next use, and rebuilt if anything moved.
+    /// </summary>
     public void Rebind()
     {
-        bindings.Clear();
+        rebinds++;
         parameters.Clear();
         var graph = controller?.Graph;
         if (graph == null) { layers = []; return; }
         foreach (var p in graph.Parameters)
             parameters[p.NameHash] = new Parameter { Type = p.Type, Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.DefaultBool };
-        layers = new Layer[graph.Layers.Count];
+        // A step in progress goes on with the layer objects it holds, so those are replaced, not reset.
+        if (stepping || layers.Length != graph.Layers.Count) layers = new Layer[graph.Layers.Count];
         for (int i = 0; i < layers.Length; i++)
-            layers[i] = new Layer { State = graph.Layers[i].DefaultState, JustEntered = true, Weight = graph.Layers[i].DefaultWeight };
+        {
+            var layer = layers[i] ??= new Layer();
+            layer.State = graph.Layers[i].DefaultState;
+            layer.Time = 0f;
+            layer.JustEntered = true;
+            layer.Weight = graph.Layers[i].DefaultWeight;
+        }
     }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name), name, true);
@@ -213,6 +229,15 @@ public sealed class Animator : Behaviour
     public void Update(float deltaTime)
     {
         if (controller == null || layers.Length == 0) return;
+        if (stepping) { Step(deltaTime); return; }
+        stepping = true;
+        try { Step(deltaTime); }
+        finally { stepping = false; }
+    }
+
+    void Step(float deltaTime)
+    {
+        if (controller == null || layers.Length == 0) return;
         if (controller is AnimatorOverrideController o && o.Version != overridesVersion)
         {
             overridesVersion = o.Version;
@@ -306,11 +331,13 @@ public sealed class Animator : Behaviour
     {
         var clip = controller!.Resolve(state.Motion);
         if (clip == null) return;
-        if (!bindings.TryGetValue(clip, out var bound) || bound.Version != clip.Version)
+        if (!bindings.TryGetValue(clip, out var bound) || bound.Version != clip.Version
+            || (bound.CheckedAt != rebinds && !bound.StillHolds(Transform)))
         {
             bound = new ClipBindings(clip, Transform) { Version = clip.Version };
             bindings[clip] = bound;
         }
+        bound.CheckedAt = rebinds;
         bound.Sample(ClipTime(clip, time));
     }
 
@@ -392,12 +419,16 @@ public sealed class Animator : Behaviour
             lock (Cache)
             {
                 if (Cache.TryGetValue((type, name), out var m)) return m;
-                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                    .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1 && (x.GetParameters().Length == 0 || IsEventParameter(x.GetParameters()[0].ParameterType)));
+                m = Search(type, name);
                 Cache[(type, name)] = m;
                 return m;
             }
         }
+
+        // Apart from Find, so the closure over the name is made only on a miss, not at every event.
+        static MethodInfo? Search(Type type, string name) =>
+            type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1 && (x.GetParameters().Length == 0 || IsEventParameter(x.GetParameters()[0].ParameterType)));
 
         static bool IsEventParameter(Type t) => t == typeof(string) || t == typeof(float) || t == typeof(int) || t == typeof(AnimationEvent);
     }
@@ -408,7 +439,11 @@ public sealed class AnimationSystem
 {
     readonly List<Animator> animators = new();
     bool changed;
+    // The animators a step walks, copied from the list when it changed (an animator may switch
+    // itself or another off mid-step). The copy reuses its array, so switching one on allocates nothing.
     Animator[] snapshot = [];
+    int count;
+    bool stepping;
 
     public AnimationSystem() => World.Current.LateFrameSystems.Add(Step);
 
@@ -424,13 +459,30 @@ public sealed class AnimationSystem
 
     void Step()
     {
-        if (changed) { snapshot = animators.ToArray(); changed = false; }
-        float scaled = Time.DeltaTime, real = Time.UnscaledDeltaTime;
-        foreach (var a in snapshot)
+        if (changed)
         {
-            if (!a.IsActiveAndEnabled) continue;
-            try { a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled); }
-            catch (Exception e) { EngineLog.LogException(e); }
+            changed = false;
+            // A step inside a step leaves the outer one's copy alone.
+            if (stepping || snapshot.Length < animators.Count) snapshot = new Animator[animators.Count];
+            else Array.Clear(snapshot, animators.Count, count - Math.Min(count, animators.Count));
+            animators.CopyTo(snapshot);
+            count = animators.Count;
         }
+        var walked = snapshot;
+        int n = count;
+        bool outer = !stepping;
+        stepping = true;
+        try
+        {
+            float scaled = Time.DeltaTime, real = Time.UnscaledDeltaTime;
+            for (int i = 0; i < n; i++)
+            {
+                var a = walked[i];
+                if (!a.IsActiveAndEnabled) continue;
+                try { a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? real : scaled); }
+                catch (Exception e) { EngineLog.LogException(e); }
+            }
+        }
+        finally { if (outer) stepping = false; }
     }
 }

@@ -19,18 +19,25 @@ internal sealed class ClipBindings
         public AnimationCurve? RotX, RotY, RotZ;
     }
 
+    readonly AnimationClip clip;
+    // The object each curve found (null where its path led nowhere), to tell later whether the binding still holds.
+    readonly Transform?[] targets;
     readonly Binding[] bindings;
 
     public ClipBindings(AnimationClip clip, Transform root)
     {
-        var list = new List<Binding>(clip.Curves.Count);
+        this.clip = clip;
+        var curves = clip.Curves;
+        targets = new Transform?[curves.Count];
+        var list = new List<Binding>(curves.Count);
         var rotations = new Dictionary<Transform, int>();
-        foreach (var curve in clip.Curves)
+        for (int i = 0; i < curves.Count; i++)
         {
-            var t = curve.Path.Length == 0 ? root : root.Find(curve.Path);
+            var curve = curves[i];
+            var t = targets[i] = Resolve(root, curve);
             if (t == null) continue;
             var go = t.GameObject;
-            if (curve.Property is AnimatedProperty.LocalRotationX or AnimatedProperty.LocalRotationY or AnimatedProperty.LocalRotationZ)
+            if (IsRotation(curve.Property))
             {
                 if (!rotations.TryGetValue(t, out int index))
                 {
@@ -59,6 +66,36 @@ internal sealed class ClipBindings
         }
         bindings = list.ToArray();
     }
+
+    static Transform? Resolve(Transform root, ClipCurve curve) => curve.Path.Length == 0 ? root : root.Find(curve.Path);
+
+    static bool IsRotation(AnimatedProperty p) =>
+        p is AnimatedProperty.LocalRotationX or AnimatedProperty.LocalRotationY or AnimatedProperty.LocalRotationZ;
+
+    /// <summary>
+    /// True when binding the clip again under <paramref name="root"/> would give exactly these bindings:
+    /// every path finds the same object and every bound object has the same components. Allocates nothing,
+    /// so an animator that is switched off and on keeps what it built.
+    /// </summary>
+    public bool StillHolds(Transform root)
+    {
+        var curves = clip.Curves;
+        if (curves.Count != targets.Length) return false;
+        for (int i = 0; i < targets.Length; i++)
+            if (Resolve(root, curves[i]) != targets[i]) return false;
+        foreach (ref readonly var b in bindings.AsSpan())
+        {
+            // Rotation bindings (all three channels share LocalRotationX) hold no components.
+            if (b.Property == AnimatedProperty.LocalRotationX) continue;
+            var go = b.Target;
+            if (go.GetComponent<Graphic>() != b.Graphic || go.GetComponent<CanvasGroup>() != b.Group
+                || go.GetComponent<Image>() != b.Image || go.GetComponent<RectTransform>() != b.Rect) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The animator's rebind count when these bindings were last found to hold.</summary>
+    public int CheckedAt { get; set; }
 
     public int Version { get; init; }
 

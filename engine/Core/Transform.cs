@@ -247,13 +247,15 @@ public sealed class Transform : Component
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        // Walks the path in place, so an animator checking its bindings allocates nothing.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             if (part.Length == 0) continue;
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (child.GameObject.Name == part) { next = child; break; }
+                if (child.GameObject.Name is { } name && part.SequenceEqual(name)) { next = child; break; }
             }
             if (next == null) return null;
             current = next;

@@ -155,7 +155,9 @@ public class AnimatorTests : IDisposable
     sealed class Receiver : Behaviour
     {
         public readonly List<string> Got = new();
+        public int Ticks;
         void Footstep(string side) => Got.Add(side);
+        internal void Tick() => Ticks++;
     }
 
     [Fact]
@@ -215,5 +217,92 @@ public class AnimatorTests : IDisposable
         actor.SetActive(true);
         Assert.Equal("Idle", State(animator));
         Assert.False(animator.GetBool("Ready"));
+    }
+
+    /// <summary>A clip that moves "arm" and fills the image of "bar", played by the default state; "Rest" holds still.</summary>
+    Animator Reacher(string? eventName = null)
+    {
+        var clip = new AnimationClip("reach") { Length = 1f }
+            .SetCurve("arm", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0, 1, 1, 3))
+            .SetCurve("bar", AnimatedProperty.FillAmount, AnimationCurve.Linear(0, 0.5f, 1, 1));
+        if (eventName != null) clip.AddEvent(0.02f, eventName);
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Reach", clip);
+        layer.AddState("Rest", Clip("rest", 1f));
+        var animator = actor.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = controller;
+        return animator;
+    }
+
+    public static TheoryData<string> ChangesWhileOff => ["nothing", "renamed", "image added", "reparented"];
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileOff))]
+    public void Switched_off_and_on_it_starts_over_bound_to_the_hierarchy_as_it_is_then(string change)
+    {
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(actor.Transform, false);
+        var bar = new GameObject("bar");
+        bar.Transform.SetParent(actor.Transform, false);
+        var animator = Reacher();
+        host.RunFrames(10);
+        animator.Play("Rest", 0, 0.5f);
+        host.RunFrames(2);
+
+        animator.Enabled = false;
+        var driven = arm;
+        Image? image = null;
+        switch (change)
+        {
+            case "renamed":
+                arm.Name = "old arm";
+                driven = new GameObject("arm");
+                driven.Transform.SetParent(actor.Transform, false);
+                break;
+            case "image added":
+                image = bar.AddComponent<Image>();
+                break;
+            case "reparented":
+                driven = new GameObject("arm");
+                driven.Transform.SetParent(actor.Transform, false);
+                arm.Transform.SetParent(null, false);
+                break;
+        }
+        arm.Transform.LocalPosition = Vector3.Zero;
+        animator.Enabled = true;
+        Assert.Equal("Reach", State(animator));
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+
+        host.RunFrames(1);
+        Assert.Equal(1f, driven.Transform.LocalPosition.X, 4);
+        if (driven != arm) Assert.Equal(0f, arm.Transform.LocalPosition.X);
+        host.RunFrames(10);
+        Assert.Equal(2f, driven.Transform.LocalPosition.X, 4);
+        if (image != null) Assert.Equal(0.75f, image.FillAmount, 4);
+    }
+
+    [Fact]
+    public void Switching_an_animator_off_and_on_again_allocates_nothing_once_it_has_played()
+    {
+        new GameObject("arm").Transform.SetParent(actor.Transform, false);
+        UIObjects.Create<Image>("bar", actor.Transform);
+        // A named event on the way, as a Tank's smash has, calls its receiver by name each time.
+        var receiver = actor.AddComponent<Receiver>();
+        var animator = Reacher(nameof(Receiver.Tick));
+        void Cycle()
+        {
+            animator.Enabled = false;
+            animator.Enabled = true;
+            animator.Update(0.05f);
+            animator.Update(0.05f);
+        }
+        Cycle();
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1.1f, actor.Transform.Find("arm")!.LocalPosition.X, 4);
+        Assert.Equal(7, receiver.Ticks);
     }
 }
