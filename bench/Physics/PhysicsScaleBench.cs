@@ -45,13 +45,11 @@ namespace Bench.Physics;
 /// at 1,000 bodies our contact records too) growing to new highs, falling with longer warm-ups.
 /// </para>
 /// <para>
-/// Fourth round, sphere, capsule and box colliders as shapes of their own primitive kind (alternating
-/// runner, deterministic mode, four runs a side, load 2.2 to 4.5): before 1.05–1.09 (12 bodies),
-/// 1.11–1.13 (100), 1.11–1.15 (1,000); after 1.07–1.09, 1.11–1.16, 1.11–1.15. No change beyond the
-/// noise. The engine's hot support-point calls sit in its collision solver, which is compiled without
-/// profile data: both sides make one interface call per support point there, so the earlier wrapper cost
-/// one extra call, which this change removes, and nothing more (the primitive's code is now inlined into
-/// our support map).
+/// Tried and dropped: sphere, capsule and box colliders as shapes of their own primitive kind (bit for
+/// bit the same play). Eight alternating runs a side, load 1 to 6.3: before 1.05–1.09 (12 bodies),
+/// 1.11–1.15 (100), 1.11–1.16 (1,000); with it 1.07–1.11, 1.11–1.17, 1.11–1.22, no gain. The engine's
+/// support-point calls sit in its collision solver, compiled without profile data: both sides make an
+/// interface call per support point there, and the old wrapper only added one direct call behind it.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]

@@ -33,6 +33,6 @@ public sealed class BoxCollider : Collider
         center = this.center * scale;
         rotation = Quaternion.Identity;
         var scaled = Vector3.Abs(size * scale);
-        return new BoxShape(MathF.Max(scaled.X, MinExtent), MathF.Max(scaled.Y, MinExtent), MathF.Max(scaled.Z, MinExtent));
+        return new BoxPrimitive(MathF.Max(scaled.X, MinExtent), MathF.Max(scaled.Y, MinExtent), MathF.Max(scaled.Z, MinExtent));
     }
 }

@@ -56,6 +56,6 @@ public sealed class CapsuleCollider : Collider
         };
         float r = MathF.Max(radius * radiusScale, MinExtent);
         float length = MathF.Max(height * axisScale - 2f * r, 0f);
-        return new CapsuleShape(r, length);
+        return new CapsulePrimitive(r, length);
     }
 }

@@ -92,7 +92,7 @@ public abstract class Collider : Behaviour
             if (Shape?.RigidBody is not { } body) return default;
             var orientation = body.Orientation;
             var position = body.Position;
-            Shape.Geometry.CalculateBoundingBox(in orientation, in position, out JBoundingBox box);
+            Shape.CalculateBoundingBox(in orientation, in position, out JBoundingBox box);
             return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
@@ -108,7 +108,7 @@ public abstract class Collider : Behaviour
         var at = position.ToJitter();
         var orientation = body.Orientation;
         var bodyPosition = body.Position;
-        bool apart = NarrowPhase.Distance(in point, in shape.Geometry, in identity, in orientation, in at, in bodyPosition,
+        bool apart = NarrowPhase.Distance(in point, in shape, in identity, in orientation, in at, in bodyPosition,
             out _, out JVector onShape, out _, out _);
         return apart ? onShape.ToNumerics() : position;
     }

@@ -6,35 +6,132 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// A collider's shape: its geometry as the physics engine sees it (a primitive placed in its body's frame,
-/// see <see cref="Placement"/>), with the collider data filters, contacts and queries read for it.
+/// A collider's geometry as the physics engine sees it: a primitive placed in its body's frame, with a
+/// link back to the collider so filters, contacts and queries can find it.
 /// </summary>
-internal sealed class ColliderShape
+internal sealed class ColliderShape : TransformedShape
 {
     public ColliderShape(Collider owner, Rigidbody? body, RigidBodyShape primitive, JVector translation, JMatrix rotation, in BuildInputs inputs)
+        : base(primitive, translation, rotation)
     {
         Owner = owner;
         Inputs = inputs;
         CopyOwnerState(body);
-        Geometry = Placement.Place(primitive, translation, rotation, this);
+        offset = translation;
+        turn = rotation;
+        turnQuaternion = JQuaternion.CreateFromMatrix(in rotation);
+        // The same test as the engine's own transformed shape, so each path below is the one it takes.
+        if (!MathHelper.IsRotationMatrix(in rotation)) form = Form.General;
+        else
+        {
+            var fromIdentity = rotation - JMatrix.Identity;
+            form = MathHelper.UnsafeIsZero(ref fromIdentity) ? Form.Identity : Form.Rotation;
+        }
+        centred = form == Form.Identity && translation.X == 0f && translation.Y == 0f && translation.Z == 0f
+            && rotation.M11 == 1f && rotation.M22 == 1f && rotation.M33 == 1f
+            && rotation.M12 == 0f && rotation.M13 == 0f && rotation.M21 == 0f && rotation.M23 == 0f && rotation.M31 == 0f && rotation.M32 == 0f;
     }
 
-    /// <summary>The shape the engine holds.</summary>
-    public readonly RigidBodyShape Geometry;
+    // The shape's place in its body, fixed when it is built (a change builds a new shape). The engine's
+    // transformed shape calls its primitive through a virtual call for every support point; these
+    // overrides do the same arithmetic in the same order, calling a sealed primitive directly, so every
+    // point and box comes out bit for bit as before. Until the constructor has run (the engine's own
+    // constructor already asks for a box) and for a general transform, the engine's code does it all.
+    enum Form : byte { General, Identity, Rotation }
 
-    /// <summary>The collider shape of a shape the engine hands back, or null for one that is not a collider's.</summary>
-    public static ColliderShape? Of(object? shape) => shape switch
+    readonly Form form;
+    readonly JVector offset;
+    readonly JMatrix turn;
+    readonly JQuaternion turnQuaternion;
+
+    /// <summary>
+    /// At the body's centre, unturned, exactly. The engine's box then turns the orientation by the
+    /// identity and moves the position by a turned zero, which changes nothing but the sign of a zero;
+    /// a sphere, capsule or box primitive adds its non-zero extent to the position, or takes the
+    /// absolute value of what the orientation gives, so its box is the same without them.
+    /// </summary>
+    readonly bool centred;
+
+    public override void SupportMap(in JVector direction, out JVector result)
     {
-        PlacedCapsule capsule => capsule.Owner,
-        PlacedSphere sphere => sphere.Owner,
-        PlacedBox box => box.Owner,
-        PlacedShape other => other.Owner,
-        _ => null,
-    };
+        if (form == Form.Identity)
+        {
+            PrimitiveSupport(in direction, out result);
+            result += offset;
+            return;
+        }
+        if (form == Form.General)
+        {
+            base.SupportMap(in direction, out result);
+            return;
+        }
+        JVector.TransposedTransform(in direction, in turn, out var local);
+        PrimitiveSupport(in local, out var point);
+        JVector.Transform(in point, in turn, out result);
+        result += offset;
+    }
 
-    public ulong ShapeId => Geometry.ShapeId;
-    public Jitter2.Dynamics.RigidBody? RigidBody => Geometry.RigidBody;
-    public JBoundingBox WorldBoundingBox => Geometry.WorldBoundingBox;
+    public override void GetCenter(out JVector point)
+    {
+        if (form == Form.General)
+        {
+            base.GetCenter(out point);
+            return;
+        }
+        var primitive = OriginalShape;
+        // These primitives are centred on their origin, (+0, +0, +0); turned by the identity and moved by
+        // a zero, that stays exactly (+0, +0, +0).
+        if (centred && primitive is SpherePrimitive or CapsulePrimitive or BoxPrimitive)
+        {
+            point = JVector.Zero;
+            return;
+        }
+        if (primitive is SpherePrimitive sphere) sphere.GetCenter(out point);
+        else if (primitive is CapsulePrimitive capsule) capsule.GetCenter(out point);
+        else if (primitive is BoxPrimitive box) box.GetCenter(out point);
+        else primitive.GetCenter(out point);
+        point = JVector.Transform(in point, in turn) + offset;
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (form == Form.General)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        if (centred && PrimitiveBox(in orientation, in position, out box)) return;
+        var turned = orientation * turnQuaternion;
+        var placed = JVector.Transform(in offset, in orientation) + position;
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.CalculateBoundingBox(in turned, in placed, out box);
+        else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in turned, in placed, out box);
+        else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in turned, in placed, out box);
+        else primitive.CalculateBoundingBox(in turned, in placed, out box);
+    }
+
+    bool PrimitiveBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.CalculateBoundingBox(in orientation, in position, out box);
+        else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in orientation, in position, out box);
+        else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in orientation, in position, out box);
+        else
+        {
+            box = default;
+            return false;
+        }
+        return true;
+    }
+
+    void PrimitiveSupport(in JVector direction, out JVector result)
+    {
+        var primitive = OriginalShape;
+        if (primitive is SpherePrimitive sphere) sphere.SupportMap(in direction, out result);
+        else if (primitive is CapsulePrimitive capsule) capsule.SupportMap(in direction, out result);
+        else if (primitive is BoxPrimitive box) box.SupportMap(in direction, out result);
+        else primitive.SupportMap(in direction, out result);
+    }
 
     /// <summary>What the shape was built from: the same inputs build the same shape, bit for bit.</summary>
     public readonly BuildInputs Inputs;
@@ -56,7 +153,7 @@ internal sealed class ColliderShape
     public void Renew(Rigidbody body)
     {
         Jitter2.World.RequestId();
-        IdOf(Geometry) = Jitter2.World.RequestId();
+        IdOf(this) = Jitter2.World.RequestId();
         CopyOwnerState(body);
     }
 

@@ -14,7 +14,7 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ColliderShape.Of(proxyA) is not { } a || ColliderShape.Of(proxyB) is not { } b) return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         if (a.IsTrigger || b.IsTrigger) return false;
         return world.CanInteract(a, b);
     }
@@ -37,7 +37,7 @@ internal sealed class ContactMaterialFilter(PhysicsWorld world) : INarrowPhaseFi
 {
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (ColliderShape.Of(shapeA) is not { } a || ColliderShape.Of(shapeB) is not { } b) return true;
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         if (a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB) return true;
         if ((Locked(a, bodyA) || Locked(b, bodyB) || !(normal.LengthSquared() >= 0.5f)) && !CanRespond(bodyA, pointA, bodyB, pointB, normal)) return false;
         a.Combined(b.Material, out float friction, out float bounce);

@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
             jitter.DynamicTree.Query(ref sink, in box);
             for (int k = 0; k < candidates.Count; k++)
             {
-                if (ColliderShape.Of(candidates[k]) is not { } otherShape || otherShape == triggerShape) continue;
+                if (candidates[k] is not ColliderShape otherShape || otherShape == triggerShape) continue;
                 var other = otherShape.Owner;
                 // Two triggers: the one created first does the test.
                 if (otherShape.IsTrigger && other.InstanceId < trigger.InstanceId) continue;
@@ -250,7 +250,7 @@ public sealed partial class PhysicsWorld
                 if (trigger.Body != null && trigger.Body == other.Body) continue;
                 if (otherShape.RigidBody is not { } otherBody) continue;
                 if (!CanInteract(trigger, other)) continue;
-                if (!NarrowPhase.Overlap(triggerShape.Geometry, otherShape.Geometry, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position)) continue;
+                if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position)) continue;
                 PairOf(triggerPairs, trigger, other, isTrigger: true).SeenStep = scan;
             }
         }

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
             bool found = float.IsPositiveInfinity(maxDistance)
                 ? tree.RayCast(origin.ToJitter(), unit.ToJitter(), queryFilter.RayPre, queryFilter.RayPost, out var proxy, out var normal, out var lambda)
                 : tree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, queryFilter.RayPre, queryFilter.RayPost, out proxy, out normal, out lambda);
-            if (!found || ColliderShape.Of(proxy) is not { } shape) return false;
+            if (!found || proxy is not ColliderShape shape) return false;
             hit = new RaycastHit(origin + unit * lambda, SafeNormal(normal.ToNumerics(), -unit), lambda, shape.Owner);
             return true;
         }
@@ -83,8 +83,8 @@ public sealed partial class PhysicsWorld
             jitter.DynamicTree.Query(ref sink, in o, in d);
             foreach (var proxy in candidates)
             {
-                if (ColliderShape.Of(proxy) is not { } shape || !queryFilter.Accept(shape.Owner)) continue;
-                if (!shape.Geometry.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
+                if (proxy is not ColliderShape shape || !queryFilter.Accept(shape.Owner)) continue;
+                if (!shape.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
                 results.Add(new RaycastHit(origin + unit * lambda, SafeNormal(normal.ToNumerics(), -unit), lambda, shape.Owner));
             }
             candidates.Clear();
@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
             bool found = float.IsPositiveInfinity(maxDistance)
                 ? tree.SweepCastSphere(radius, in o, in d, queryFilter.SweepPre, null, out var proxy, out _, out var onOther, out var normal, out var lambda)
                 : tree.SweepCastSphere(radius, in o, in d, maxDistance, queryFilter.SweepPre, null, out proxy, out _, out onOther, out normal, out lambda);
-            if (!found || ColliderShape.Of(proxy) is not { } shape) return false;
+            if (!found || proxy is not ColliderShape shape) return false;
             hit = lambda > 0f
                 // The engine's normal points from the sphere toward the collider; the surface faces back.
                 ? new RaycastHit(onOther.ToNumerics(), SafeNormal(-normal.ToNumerics(), -unit), lambda, shape.Owner)
@@ -160,8 +160,8 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         foreach (var proxy in candidates)
         {
-            if (ColliderShape.Of(proxy) is not { } shape || shape.RigidBody is not { } body || !queryFilter.Accept(shape.Owner)) continue;
-            if (!NarrowPhase.Overlap(in sphere, shape.Geometry, in identity, body.Orientation, in center, body.Position)) continue;
+            if (proxy is not ColliderShape shape || shape.RigidBody is not { } body || !queryFilter.Accept(shape.Owner)) continue;
+            if (!NarrowPhase.Overlap(in sphere, shape, in identity, body.Orientation, in center, body.Position)) continue;
             if (!results.Contains(shape.Owner)) results.Add(shape.Owner);
         }
         candidates.Clear();

@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
 
         if (rb != null)
         {
-            rb.JBody!.AddShape(shape.Geometry, MassInertiaUpdateMode.Preserve);
+            rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Attached.Add(c);
             c.Body = rb;
             MarkMass(rb);
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
             body.BeginCollide += onBeginCollide;
             body.Tag = c;
             body.MotionType = MotionType.Static;
-            body.AddShape(shape.Geometry, MassInertiaUpdateMode.Preserve);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
             c.StaticBody = body;
@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
             if (shape.IsTrigger) triggers.Remove(c);
             if (c.Body is { } rb)
             {
-                rb.JBody?.RemoveShape(shape.Geometry, MassInertiaUpdateMode.Preserve);
+                rb.JBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 rb.Attached.Remove(c);
                 MarkMass(rb);
                 // Kept for the collider coming back unchanged (a static shape goes with its own body).
@@ -271,7 +271,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Attached)
         {
             if (c.Shape is not { IsTrigger: false } shape) continue;
-            shape.Geometry.CalculateMassInertia(out var inertia, out _, out var m);
+            shape.CalculateMassInertia(out var inertia, out _, out var m);
             sum = JSymmetricMatrix.Add(sum, inertia);
             unitMass += m;
         }

@@ -34,7 +34,7 @@ internal sealed class QueryFilter
 
     public void Clear() => ignore = null;
 
-    public bool Accept(IDynamicTreeProxy proxy) => ColliderShape.Of(proxy) is { } shape && Accept(shape.Owner);
+    public bool Accept(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accept(shape.Owner);
 
     public bool Accept(Collider c)
     {

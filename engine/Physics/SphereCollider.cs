@@ -26,6 +26,6 @@ public sealed class SphereCollider : Collider
         center = this.center * scale;
         rotation = Quaternion.Identity;
         var a = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), MinExtent));
+        return new SpherePrimitive(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), MinExtent));
     }
 }
