@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Logging;
 
 namespace Platform.DevConsole;
@@ -31,7 +32,7 @@ internal sealed class LogLineRows(ConsoleLogLines lines) : IConsoleRows
 /// </summary>
 internal sealed class MenuRows : IConsoleRows
 {
-    readonly List<(string Label, string? Folder, ConsoleCommand? Command, string? Variable)> entries = new();
+    readonly List<(string Label, string? Folder, ConsoleCommand? Command, FieldInfo? Variable)> entries = new();
 
     /// <summary>The menu level shown: "" for the top, else a path without the final "/".</summary>
     public string Level { get; private set; } = "";
@@ -60,7 +61,7 @@ internal sealed class MenuRows : IConsoleRows
                 continue;
             }
             entries.Add((rest, null, command, null));
-            foreach (var variable in ConsoleCommands.VariablesOf(command)) entries.Add((variable.Name, null, command, variable.Name));
+            foreach (var variable in ConsoleCommands.VariablesOf(command)) entries.Add((variable.Name, null, command, variable));
         }
         for (int i = 0; i < folders.Count; i++) entries.Insert(i, (folders[i] + "/", prefix + folders[i], null, null));
         Version++;
@@ -72,8 +73,7 @@ internal sealed class MenuRows : IConsoleRows
         if (variable != null)
         {
             row.Show(this, index, label, 1, ConsoleLook.RowDark, ConsoleLook.Dim, withField: true);
-            var field = ConsoleCommands.VariablesOf(command!).First(v => v.Name == variable);
-            row.SetField(ConsoleCommands.VariableText(command!, field), field.FieldType != typeof(string) && field.FieldType != typeof(bool), "");
+            row.SetField(ConsoleCommands.VariableText(command!, variable), variable.FieldType != typeof(string) && variable.FieldType != typeof(bool), "");
             return;
         }
         row.Show(this, index, label, 0, folder != null ? ConsoleLook.Heading : ConsoleLook.ButtonFace, ConsoleLook.Ink, bold: folder != null);
@@ -89,7 +89,7 @@ internal sealed class MenuRows : IConsoleRows
     public void Edit(int index, string text)
     {
         var (_, _, command, variable) = entries[index];
-        if (command != null && variable != null) ConsoleCommands.SetVariable(command, variable, text);
+        if (command != null && variable != null) ConsoleCommands.SetVariable(command, variable.Name, text);
         Version++;
     }
 

@@ -97,11 +97,6 @@ public abstract class PooledListSource<TView> : IRecyclingListSource where TView
 
     void Place(RecyclingList list, TView view, int item)
     {
-        var rect = RectTransform.Of(view.GameObject);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, MathF.Max(0f, GetItemHeight(item)));
-        rect.AnchoredPosition = new Vector2(0f, -list.GetItemTop(item));
+        RectTransform.Of(view.GameObject).TopStretch(MathF.Max(0f, GetItemHeight(item)), list.GetItemTop(item));
     }
 }
