@@ -103,11 +103,7 @@ internal sealed class ColliderShape : TransformedShape
         if (centred && PrimitiveBox(in orientation, in position, out box)) return;
         var turned = orientation * turnQuaternion;
         var placed = JVector.Transform(in offset, in orientation) + position;
-        var primitive = OriginalShape;
-        if (primitive is SpherePrimitive sphere) sphere.CalculateBoundingBox(in turned, in placed, out box);
-        else if (primitive is CapsulePrimitive capsule) capsule.CalculateBoundingBox(in turned, in placed, out box);
-        else if (primitive is BoxPrimitive cube) cube.CalculateBoundingBox(in turned, in placed, out box);
-        else primitive.CalculateBoundingBox(in turned, in placed, out box);
+        if (!PrimitiveBox(in turned, in placed, out box)) OriginalShape.CalculateBoundingBox(in turned, in placed, out box);
     }
 
     bool PrimitiveBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
