@@ -19,6 +19,20 @@ namespace Bench.Physics;
 /// 90 % of its speed is sent on at full speed.
 /// Target: the engine within 1.10× of the bare world at every size, 0 B per step.
 /// <para>
+/// Like for like: the two sides play the same scene, bit for bit, and the setup fails when they do not
+/// (the alternating run checks again at its end and prints what each world holds per step: potential
+/// pairs, arbiters, contact points, new arbiters, awake bodies, islands — the same on both sides). So
+/// that they do, the bare world is given what the engine layer does differently from Jitter2's
+/// defaults for reasons the game relies on: mass 1 with the inertia of the placed shape scaled to it
+/// (not the shape's density), no damping (the engine's bodies here have no angular drag either), the
+/// engine's sleep threshold, gravity in the very first step, the rest rule after each step (a body
+/// slower than the rest speeds for five steps is stopped exactly), fresh contacts when a moving body's
+/// velocity is set (the engine's velocity setter clears the body's contact cache), and the order in
+/// which the engine creates bodies and shapes (dynamic bodies first, then at the first step the walls'
+/// static bodies and every shape), so both broad phases hold the same tree. Before this, each side's
+/// scene drifted apart within ten steps, and pair counts differed by up to a fifth.
+/// </para>
+/// <para>
 /// Figures (engine ÷ bare, 15 shared cores under a load of 15 to 60). `bench alternate physics`
 /// (thread CPU time, medians of 61 alternating rounds), both sides in Jitter2's deterministic mode:
 /// before 1.24–1.27 (12 bodies), 1.40–1.45 (100), 1.60–1.73 (1,000); after 1.11–1.14, 1.13–1.19,
@@ -50,6 +64,12 @@ namespace Bench.Physics;
 /// 1.11–1.15 (100), 1.11–1.16 (1,000); with it 1.07–1.11, 1.11–1.17, 1.11–1.22, no gain. The engine's
 /// support-point calls sit in its collision solver, compiled without profile data: both sides make an
 /// interface call per support point there, and the old wrapper only added one direct call behind it.
+/// </para>
+/// <para>
+/// Fourth round, the same engine layer measured both ways (alternating runner, 15 shared cores at a
+/// load of 3 to 10): with the old, drifting bare side 1.10–1.13 (12 bodies), 1.12–1.15 (100), 1.07–1.18
+/// (1,000); like for like 1.04–1.06, 1.03–1.07, 1.07–1.18. Much of what the old runs showed at 12 and
+/// 100 bodies was the scenes' own difference; at 1,000 the spread is the machine's.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
