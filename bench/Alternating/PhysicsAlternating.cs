@@ -4,7 +4,8 @@ namespace Bench.Alternating;
 
 /// <summary>
 /// The physics step pairs of <see cref="PhysicsScaleBench"/>, timed in alternation, then what each side's
-/// world holds per step and whether the two still play the same scene.
+/// world holds per step, where inside Jitter2's step the engine side spends its time, and whether the two
+/// still play the same scene.
 /// </summary>
 public static class PhysicsAlternating
 {
@@ -19,9 +20,10 @@ public static class PhysicsAlternating
             int perRound = bodies >= 1000 ? 20 : bodies >= 100 ? 200 : 1000;
             var result = AlternatingRuns.Run(bench.BareStep, bench.EngineStep, perRound, rounds: 61);
             Console.WriteLine($"physics step, {bodies,4} bodies: {result}");
-            var (bare, engine, difference) = bench.Count(bodies >= 1000 ? 200 : 1000);
+            var (bare, engine, phases, difference) = bench.Count(bodies >= 1000 ? 200 : 1000);
             Console.WriteLine($"  bare   per step: {bare}");
             Console.WriteLine($"  engine per step: {engine}");
+            Console.WriteLine($"  inside Jitter2's step, engine/bare us: {phases}");
             Console.WriteLine(difference == null ? "  both sides played the same scene" : $"  the scenes differ: {difference}");
             bench.Cleanup();
         }

@@ -298,9 +298,10 @@ public class PhysicsScaleBench
 
     /// <summary>
     /// Steps both sides <paramref name="steps"/> more times, counting what each world holds after every
-    /// step; then the first body that differs between them, if any.
+    /// step, with the phases of Jitter2's step (engine ÷ bare, µs per step); then the first body that
+    /// differs between them, if any.
     /// </summary>
-    public (string bare, string engine, string? difference) Count(int steps)
+    public (string bare, string engine, string phases, string? difference) Count(int steps)
     {
         var bareCounts = new SceneCounts();
         var engineCounts = new SceneCounts();
@@ -312,6 +313,6 @@ public class PhysicsScaleBench
             EngineStep();
             engineCounts.Add(engineWorld);
         }
-        return (bareCounts.ToString(), engineCounts.ToString(), FirstDifference());
+        return (bareCounts.ToString(), engineCounts.ToString(), engineCounts.Phases(bareCounts), FirstDifference());
     }
 }
