@@ -69,7 +69,26 @@ namespace Bench.Physics;
 /// Fourth round, the same engine layer measured both ways (alternating runner, 15 shared cores at a
 /// load of 3 to 10): with the old, drifting bare side 1.10–1.13 (12 bodies), 1.12–1.15 (100), 1.07–1.18
 /// (1,000); like for like 1.04–1.06, 1.03–1.07, 1.07–1.18. Much of what the old runs showed at 12 and
-/// 100 bodies was the scenes' own difference; at 1,000 the spread is the machine's.
+/// 100 bodies was the scenes' own difference. All like-for-like runs of the round (loads of 0.7 to 10):
+/// 1.03–1.06 at 12 bodies (10 runs), 1.03–1.11 with a median of 1.07 at 100 (18 runs), 1.07–1.19 with a
+/// median of 1.14 at 1,000 (22 runs). The spread at 1,000 goes from one process to the next even on an
+/// idle machine; without profile-guided compilation it is wider and higher (1.11–1.27).
+/// </para>
+/// <para>
+/// Where the rest goes at 1,000 bodies (phases of Jitter2's step, paired, from the alternating run):
+/// inside the step 1.04–1.08 in all, of which the narrow phase 1.04–1.08 (our two filters are 1 to 3 %
+/// of it, the rest is the shapes' wrapper and its primitive), the end-of-step body update 1.8–1.9× and
+/// the contact reordering 1.12–1.17× (both memory locality: the engine layer creates each Jitter2 body
+/// as its rigid body is added, among the object's other parts, where the bare world's bodies sit side
+/// by side; built in one batch after all colliders, the same scene gives 1.05× and 1.01–1.06×, and
+/// 1.12–1.14× for the whole step); outside it about 4 %: the contact scan 90 µs, poses back 44 µs,
+/// forces and gravity 19 µs, delivery 12 µs, transform sync 4 µs (stopwatch probes, not kept).
+/// Tried and dropped, none measurable over four alternating runs a side: prefetching ahead in the
+/// contact scan and the body passes (the scan itself 25 % faster, the step the same: round-ratio
+/// medians 1.124 before, 1.108 after at 1,000 bodies; 1.071 and 1.076 at 100); the trigger flag beside
+/// the layer so the pair filter reads one cache line less (1.113 and 1.112); the colliders as shapes of
+/// their own primitive kind again, bit for bit the same play (1.124 before, 1.154 after at 1,000,
+/// 1.075 and 1.083 at 100).
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
