@@ -1,12 +1,12 @@
 using Bench.Alternating;
 using BenchmarkDotNet.Running;
 
-// `alternate physics` and `alternate frame` time pairs in alternation (see AlternatingRuns); `capture DIR`
+// `alternate physics [BODIES...]` and `alternate frame` time pairs in alternation (see AlternatingRuns); `capture DIR`
 // screenshots scripted menus and a battle, `compare DIR DIR` compares two captures pixel by pixel
 // (see FrameCapture); anything else goes to BenchmarkDotNet.
-if (args is ["alternate", "physics"])
+if (args is ["alternate", "physics", .. var sizes])
 {
-    PhysicsAlternating.Run();
+    PhysicsAlternating.Run(sizes.Length > 0 ? sizes.Select(int.Parse).ToArray() : PhysicsAlternating.Sizes);
     return;
 }
 if (args is ["alternate", "frame"])

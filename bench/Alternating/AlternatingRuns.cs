@@ -11,12 +11,17 @@ namespace Bench.Alternating;
 /// </summary>
 public static class AlternatingRuns
 {
-    public readonly record struct Result(double Baseline, double Ours, double BaselineLow, double OursLow)
+    /// <summary>
+    /// Per-call medians and tenth percentiles of each side, and the median of the rounds' own ratios: the
+    /// two sides of a round run back to back on the same work, so that ratio is the steadiest when the
+    /// work itself changes from round to round (a physics scene evolving).
+    /// </summary>
+    public readonly record struct Result(double Baseline, double Ours, double BaselineLow, double OursLow, double RoundRatio)
     {
         public double Ratio => Ours / Baseline;
         public double LowRatio => OursLow / BaselineLow;
         public override string ToString() =>
-            $"baseline {Baseline,9:F1} us  ours {Ours,9:F1} us  ratio {Ratio:F3}  (tenth percentile {BaselineLow:F1} / {OursLow:F1} = {LowRatio:F3})";
+            $"baseline {Baseline,9:F1} us  ours {Ours,9:F1} us  ratio {Ratio:F3}  (tenth percentile {BaselineLow:F1} / {OursLow:F1} = {LowRatio:F3}; median of round ratios {RoundRatio:F3})";
     }
 
     /// <summary>Runs each side <paramref name="perRound"/> times a round; returns per-call medians in microseconds.</summary>
@@ -38,9 +43,12 @@ public static class AlternatingRuns
                 a[r] = Time(baseline, perRound);
             }
         }
+        var ratios = new double[rounds];
+        for (int r = 0; r < rounds; r++) ratios[r] = b[r] / a[r];
         Array.Sort(a);
         Array.Sort(b);
-        return new Result(a[rounds / 2], b[rounds / 2], a[rounds / 10], b[rounds / 10]);
+        Array.Sort(ratios);
+        return new Result(a[rounds / 2], b[rounds / 2], a[rounds / 10], b[rounds / 10], ratios[rounds / 2]);
     }
 
     static double Time(Action action, int count)

@@ -19,6 +19,20 @@ namespace Bench.Physics;
 /// 90 % of its speed is sent on at full speed.
 /// Target: the engine within 1.10× of the bare world at every size, 0 B per step.
 /// <para>
+/// Like for like: the two sides play the same scene, bit for bit, and the setup fails when they do not
+/// (the alternating run checks again at its end and prints what each world holds per step: potential
+/// pairs, arbiters, contact points, new arbiters, awake bodies, islands — the same on both sides). So
+/// that they do, the bare world is given what the engine layer does differently from Jitter2's
+/// defaults for reasons the game relies on: mass 1 with the inertia of the placed shape scaled to it
+/// (not the shape's density), no damping (the engine's bodies here have no angular drag either), the
+/// engine's sleep threshold, gravity in the very first step, the rest rule after each step (a body
+/// slower than the rest speeds for five steps is stopped exactly), fresh contacts when a moving body's
+/// velocity is set (the engine's velocity setter clears the body's contact cache), and the order in
+/// which the engine creates bodies and shapes (dynamic bodies first, then at the first step the walls'
+/// static bodies and every shape), so both broad phases hold the same tree. Before this, each side's
+/// scene drifted apart within ten steps, and pair counts differed by up to a fifth.
+/// </para>
+/// <para>
 /// Figures (engine ÷ bare, 15 shared cores under a load of 15 to 60). `bench alternate physics`
 /// (thread CPU time, medians of 61 alternating rounds), both sides in Jitter2's deterministic mode:
 /// before 1.24–1.27 (12 bodies), 1.40–1.45 (100), 1.60–1.73 (1,000); after 1.11–1.14, 1.13–1.19,
@@ -50,6 +64,12 @@ namespace Bench.Physics;
 /// 1.11–1.15 (100), 1.11–1.16 (1,000); with it 1.07–1.11, 1.11–1.17, 1.11–1.22, no gain. The engine's
 /// support-point calls sit in its collision solver, compiled without profile data: both sides make an
 /// interface call per support point there, and the old wrapper only added one direct call behind it.
+/// </para>
+/// <para>
+/// Fourth round, the same engine layer measured both ways (alternating runner, 15 shared cores at a
+/// load of 3 to 10): with the old, drifting bare side 1.10–1.13 (12 bodies), 1.12–1.15 (100), 1.07–1.18
+/// (1,000); like for like 1.04–1.06, 1.03–1.07, 1.07–1.18. Much of what the old runs showed at 12 and
+/// 100 bodies was the scenes' own difference; at 1,000 the spread is the machine's.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -131,6 +151,7 @@ public class PhysicsScaleBench
             var rb = go.AddComponent<Rigidbody>();
             if (!IsSphere(i)) rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
             rb.Velocity = StartVelocity(i);
+            rb.AngularDrag = 0f;
             engineBodies.Add(rb);
         }
         BuildBare();
@@ -143,33 +164,63 @@ public class PhysicsScaleBench
         int bareMoving = bareBodies.Count(b => b.Velocity.Length() > 1f);
         if (moving < Bodies * 0.8f || bareMoving < Bodies * 0.8f)
             throw new InvalidOperationException($"the arena went still: {moving} and {bareMoving} of {Bodies} bodies moving");
+        if (FirstDifference() is { } difference)
+            throw new InvalidOperationException($"the two sides no longer play the same scene: {difference}");
     }
 
+    /// <summary>
+    /// The same bodies as the engine layer's, made in the order it makes them: the dynamic bodies as their
+    /// rigid bodies are added, then, at the first step, the walls' static bodies and every shape, so both
+    /// broad phases hold the same tree.
+    /// </summary>
     void BuildBare()
     {
         // The engine layer solves in the engine's deterministic mode; the bare world does the same.
         bare = new JWorld { SolveMode = SolveMode.Deterministic };
+        bareSlow = new int[Bodies];
+        bareSlowTurn = new int[Bodies];
+        var sphereInertia = EngineInertia(new SphereShape(0.5f));
+        var capsuleInertia = EngineInertia(new CapsuleShape(0.5f, 1f));
+        for (int i = 0; i < Bodies; i++)
+        {
+            var body = bare.CreateRigidBody();
+            body.Damping = (0f, 0f);
+            body.DeactivationThreshold = (PhysicsWorld.RestAngularSpeed, PhysicsWorld.RestSpeed);
+            var p = Start(i);
+            body.Position = new JVector(p.X, p.Y, p.Z);
+            if (!IsSphere(i)) body.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
+            var v = StartVelocity(i);
+            body.Velocity = new JVector(v.X, v.Y, v.Z);
+            body.Friction = 0f;
+            bareBodies.Add(body);
+        }
         foreach (var (center, size) in StaticBoxes())
         {
             var body = bare.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            body.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
             body.Position = new JVector(center.X, center.Y, center.Z);
             body.Friction = 0f;
         }
         for (int i = 0; i < Bodies; i++)
         {
-            var body = bare.CreateRigidBody();
-            body.AddShape(IsSphere(i) ? new SphereShape(0.5f) : new CapsuleShape(0.5f, 1f));
-            var p = Start(i);
-            body.Position = new JVector(p.X, p.Y, p.Z);
-            body.Friction = 0f;
-            body.Damping = (0f, 0f);
-            if (!IsSphere(i)) body.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
-            var v = StartVelocity(i);
-            body.Velocity = new JVector(v.X, v.Y, v.Z);
-            bareBodies.Add(body);
+            var body = bareBodies[i];
+            body.AddShape(IsSphere(i) ? new SphereShape(0.5f) : new CapsuleShape(0.5f, 1f), MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(IsSphere(i) ? sphereInertia : capsuleInertia, 1f);
+            // Jitter2 works out a body's gravity for the next step at the end of a step, so a new body
+            // would fall one step late; the engine layer gives it the first step's gravity too.
+            body.Data.DeltaVelocity = bare.Gravity * Step;
         }
+    }
+
+    /// <summary>
+    /// The inertia the engine layer gives a body of mass 1 made of this one shape: that of the shape placed
+    /// in its body (at the centre, unturned), scaled to the mass.
+    /// </summary>
+    static JSymmetricMatrix EngineInertia(RigidBodyShape shape)
+    {
+        new TransformedShape(shape, JVector.Zero).CalculateMassInertia(out var inertia, out _, out float unitMass);
+        return JSymmetricMatrix.Multiply(JSymmetricMatrix.Add(JSymmetricMatrix.Zero, inertia), 1f / unitMass);
     }
 
     [GlobalCleanup]
@@ -183,11 +234,38 @@ public class PhysicsScaleBench
     public void BareStep()
     {
         bare.Step(Step, multiThread: false);
-        foreach (var body in bareBodies)
+        for (int i = 0; i < bareBodies.Count; i++)
         {
+            var body = bareBodies[i];
+            if (body.IsActive) RestRule(body, ref bareSlow[i], ref bareSlowTurn[i]);
             var v = body.Velocity;
-            if (Renewed(new Vector3(v.X, v.Y, v.Z)) is { } r) body.Velocity = new JVector(r.X, r.Y, r.Z);
+            if (Renewed(new Vector3(v.X, v.Y, v.Z)) is not { } r) continue;
+            var renewed = new JVector(r.X, r.Y, r.Z);
+            if (body.IsActive && body.Contacts.Count > 0 && renewed != v) body.ClearContactCache();
+            body.Velocity = renewed;
+            bareSlow[i] = 0;
         }
+    }
+
+    int[] bareSlow = null!, bareSlowTurn = null!;
+
+    /// <summary>The engine layer's rest rule, as it runs after each step: a body slow for some steps is stopped exactly.</summary>
+    static void RestRule(RigidBody body, ref int slow, ref int slowTurn)
+    {
+        var v = body.Data.Velocity;
+        if (v.LengthSquared() < PhysicsWorld.RestSpeed * PhysicsWorld.RestSpeed)
+        {
+            if (slow < PhysicsWorld.RestSteps) slow++;
+            if (slow >= PhysicsWorld.RestSteps && !(v.X == 0f && v.Y == 0f && v.Z == 0f)) body.Velocity = JVector.Zero;
+        }
+        else slow = 0;
+        var w = body.Data.AngularVelocity;
+        if (w.LengthSquared() < PhysicsWorld.RestAngularSpeed * PhysicsWorld.RestAngularSpeed)
+        {
+            if (slowTurn < PhysicsWorld.RestSteps) slowTurn++;
+            if (slowTurn >= PhysicsWorld.RestSteps && !(w.X == 0f && w.Y == 0f && w.Z == 0f)) body.AngularVelocity = JVector.Zero;
+        }
+        else slowTurn = 0;
     }
 
     [Benchmark(Description = "engine physics step")]
@@ -196,5 +274,44 @@ public class PhysicsScaleBench
         physics.Step(Step);
         foreach (var rb in engineBodies)
             if (Renewed(rb.Velocity) is { } r) rb.Velocity = r;
+    }
+
+    /// <summary>
+    /// The first body whose pose or velocity differs between the two sides, or null while both play the
+    /// same scene (bit for bit, but for the sign of a zero).
+    /// </summary>
+    public string? FirstDifference()
+    {
+        for (int i = 0; i < Bodies; i++)
+        {
+            var ours = engineBodies[i];
+            var body = bareBodies[i];
+            var q = body.Orientation;
+            if (ours.Position != V(body.Position) || ours.Rotation != new Quaternion(q.X, q.Y, q.Z, q.W)
+                || ours.Velocity != V(body.Velocity) || ours.AngularVelocity != V(body.AngularVelocity))
+                return $"body {i}: position {ours.Position} and {body.Position}, velocity {ours.Velocity} and {body.Velocity}, angular {ours.AngularVelocity} and {body.AngularVelocity}";
+        }
+        return null;
+    }
+
+    static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>
+    /// Steps both sides <paramref name="steps"/> more times, counting what each world holds after every
+    /// step; then the first body that differs between them, if any.
+    /// </summary>
+    public (string bare, string engine, string? difference) Count(int steps)
+    {
+        var bareCounts = new SceneCounts();
+        var engineCounts = new SceneCounts();
+        var engineWorld = SceneCounts.JitterOf(physics);
+        for (int i = 0; i < steps; i++)
+        {
+            BareStep();
+            bareCounts.Add(bare);
+            EngineStep();
+            engineCounts.Add(engineWorld);
+        }
+        return (bareCounts.ToString(), engineCounts.ToString(), FirstDifference());
     }
 }

@@ -2,15 +2,31 @@ using System.Runtime.CompilerServices;
 
 namespace Tests.Shared;
 
-/// <summary>Points saved data at a throw-away folder before any test runs, so tests never touch a player's progress.</summary>
+/// <summary>
+/// Points saved data and the temporary folder into one throw-away folder of this test process before any
+/// test runs, so tests never touch a player's progress, and removes it when the process ends: stores,
+/// logs and scratch files of a run do not pile up in the machine's temporary folder. Child processes
+/// inherit both settings and leave the folder to the process that made it.
+/// </summary>
 internal static class TestEnvironment
 {
     [ModuleInitializer]
     internal static void Init()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VELLOMAR_DATA_DIR"))) return;
-        var folder = Path.Combine(Path.GetTempPath(), "vellomar-tests-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
-        Environment.SetEnvironmentVariable("VELLOMAR_DATA_DIR", folder);
+        var root = Path.Combine(Path.GetTempPath(), "vellomar-tests-" + Environment.ProcessId);
+        // Scratch files beside the saved data, not inside it: tests that look at the data folder see only saves.
+        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
+        var scratch = Directory.CreateDirectory(Path.Combine(root, "tmp")).FullName;
+        Environment.SetEnvironmentVariable("VELLOMAR_DATA_DIR", data);
+        Environment.SetEnvironmentVariable(OperatingSystem.IsWindows() ? "TMP" : "TMPDIR", scratch);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
+    }
+
+    static void Remove(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -137,6 +137,9 @@ public sealed class OpponentsCanvasView : Behaviour
         opponentPortrait.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
     }
 
+    /// <summary>Switching the screen off ends its routines, and with them the search: Play must work again.</summary>
+    protected override void OnDisable() => Searching = false;
+
     protected override void Update()
     {
         if (view.ActiveSelf && DebugKeys.Allowed && Input.GetKeyDown(KeyCode.F)) LoadOpponent();

@@ -115,6 +115,29 @@ public class MatchmakingTests
         Assert.False(game.Flow.resultCanvas.IsShowing);
     }
 
+    [Fact]
+    public void A_search_cut_short_by_switching_the_screen_off_lets_the_next_play_start_a_battle()
+    {
+        StartFresh();
+        using var game = new BattleFixture();
+        game.Host.RunFor(1.0);
+        var view = game.Home._opponentsView;
+        game.Home.SearchOpponent(true);
+        game.Host.RunFor(0.5);
+        Assert.True(view.Searching);
+
+        // Switched off mid-search, its delayed steps die with its routines and no battle comes.
+        view.Enabled = false;
+        game.Host.RunFor(4);
+        Assert.False(BattleRunning());
+        Assert.False(view.Searching);
+
+        view.Enabled = true;
+        game.Home.SearchOpponent(true);
+        Assert.InRange(RunUntilBattle(game), 3f - 1f / 60f, 3.8f + 2f / 60f);
+        Assert.Empty(game.Errors);
+    }
+
     static byte[] Jpeg(int width, int height)
     {
         var texture = new Texture2D(width, height);
