@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Tests.Shared;
 
 namespace Engine.Tests.Core;
 

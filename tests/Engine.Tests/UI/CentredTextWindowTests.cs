@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
-using Engine.Tests.Core;
 using Engine.UI;
+using Tests.Shared;
 
 namespace Engine.Tests.UI;
 

@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tests.Core;
 using Engine.UI;
+using Tests.Shared;
 
 namespace Engine.Tests.UI;
 

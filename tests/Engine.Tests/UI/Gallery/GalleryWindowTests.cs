@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
-using Engine.Tests.Core;
+using Tests.Shared;
 
 namespace Engine.Tests.UI.Gallery;
 

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Core;
+namespace Tests.Shared;
 
 /// <summary>Window tests open a real window: without a display they fail and say how to run them.</summary>
 internal static class TestDisplay
