@@ -19,10 +19,14 @@ public sealed class WindowHost : GameHost
 
     public WindowHost(int width = Engine.Input.Screen.DefaultWidth, int height = Engine.Input.Screen.DefaultHeight, string title = "Vellomar")
     {
+        const string cannotOpen = "the window could not be opened (is there a display?)";
+        // raylib does not stop when it cannot open the window (see WindowPlatform): the display is checked first.
+        if (!WindowPlatform.ConnectDisplay()) throw new InvalidOperationException(cannotOpen);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException(cannotOpen);
+        WindowPlatform.KeepGlLoaded();
         Engine.Rendering.Raylib.GpuTextures.NewContext();
 
         RL.SetWindowMinSize(270, 480);

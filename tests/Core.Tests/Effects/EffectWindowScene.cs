@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
+using Tests.Shared;
 
 namespace Core.Tests.Effects;
 
@@ -16,8 +17,7 @@ internal sealed class EffectWindowScene : IDisposable
 
     public EffectWindowScene()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         Host = new WindowHost();
         var cameraObject = new GameObject("Camera");
         Camera = cameraObject.AddComponent<Camera>();

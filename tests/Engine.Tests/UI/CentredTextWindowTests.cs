@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.UI;
+using Tests.Shared;
 
 namespace Engine.Tests.UI;
 
@@ -28,8 +29,7 @@ public class CentredTextWindowTests
     [MemberData(nameof(WindowSizes))]
     public void A_centred_label_has_its_ink_centred_within_a_pixel(int width, int height)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         using var host = new WindowHost(width, height, "centred text");
         host.ReadsDeviceInput = false;
         var canvas = UIObjects.CreateCanvas();

@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
+using Tests.Shared;
 
 namespace Engine.Tests.UI;
 
@@ -40,8 +41,7 @@ public class TextureAcrossWindowsTests
     [Fact]
     public void A_kept_texture_is_uploaded_again_for_a_new_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         int first = RedPixels();
         Assert.True(first > 1000, $"{first} red samples in the first window");
         Assert.Equal(first, RedPixels());

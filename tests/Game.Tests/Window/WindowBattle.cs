@@ -5,6 +5,7 @@ using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
 using Trevik.Tools.Class;
+using Tests.Shared;
 
 namespace Game.Tests.Window;
 
@@ -27,8 +28,7 @@ public sealed class WindowBattle : IDisposable
         Prefs.Use(store);
         GlobalRandom.InitState(seed);
         BattleScene.Register();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         Host = new WindowHost(width, height);
         Host.ReadsDeviceInput = false;
         SceneManager.LoadSceneNow(BattleScene.Name);

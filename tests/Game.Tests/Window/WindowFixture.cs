@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Tests.Shared;
 
 namespace Game.Tests.Window;
 
@@ -7,8 +8,7 @@ public static class WindowFixture
 {
     public static WindowHost Open(int width = Engine.Input.Screen.DefaultWidth, int height = Engine.Input.Screen.DefaultHeight)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         return new WindowHost(width, height);
     }
 

@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
+using Tests.Shared;
 
 namespace Engine.Tests.UI.Gallery;
 
@@ -9,8 +10,7 @@ public class GalleryWindowTests
 {
     static WindowHost OpenWindow()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("window tests need a display: run the tests under `xvfb-run -a dotnet test`");
+        TestDisplay.Require();
         return new WindowHost(540, 960, "UI gallery");
     }
 
