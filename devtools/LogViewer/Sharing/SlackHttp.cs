@@ -4,21 +4,23 @@ namespace Trevik.InGame.Editor;
 
 /// <summary>
 /// One chat-service call: a POST of a multipart form of text fields, in the given order, to the Web
-/// API's base address + path, with a new HTTP client per call. The address must be https (plain http
-/// only to this machine, for tests), so the bot token never travels in the clear.
+/// API's base address + path, through one HTTP client kept for the process so that a share's calls
+/// reuse their connections. The address must be https (plain http only to this machine, for tests),
+/// so the bot token never travels in the clear.
 /// </summary>
 internal static class SlackHttp
 {
     /// <summary>A call that gets no reply within this time counts as no reply.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
+    static readonly HttpClient Client = new() { Timeout = Timeout };
+
     public static async Task<SlackReply> Post(string path, IReadOnlyList<(string Name, string Value)> fields)
     {
         var address = Address(path);
-        using var client = new HttpClient { Timeout = Timeout };
         using var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields) form.Add(new StringContent(value ?? ""), name);
-        using var reply = await client.PostAsync(address, form).ConfigureAwait(false);
+        using var reply = await Client.PostAsync(address, form).ConfigureAwait(false);
         string body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
         return new SlackReply(reply.StatusCode, reply.ReasonPhrase ?? "", body);
     }
