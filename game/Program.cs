@@ -15,7 +15,20 @@ catch (ContentUnplayableException e)
     return 1;
 }
 ProgressStartup.Register(next: BattleScene.Name);
-using var host = new WindowHost();
-SceneManager.LoadSceneNow(ProgressStartup.SceneName);
-host.Run();
+WindowHost window;
+try
+{
+    window = new WindowHost();
+}
+catch (InvalidOperationException e)
+{
+    // No display, or one that refuses the window: say so and stop before anything is loaded or saved.
+    EngineLog.LogError(e.Message);
+    return 1;
+}
+using (window)
+{
+    SceneManager.LoadSceneNow(ProgressStartup.SceneName);
+    window.Run();
+}
 return 0;
