@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Hosting;
-using Engine.Scenes;
-using Engine.Storage;
 using Trevik.Tools.Class;
 
 namespace Bench.Game;

@@ -235,15 +235,15 @@ public sealed class Animator : Behaviour
         finally { stepping = false; }
     }
 
+    // Only through Update, which has checked that there is a controller with layers.
     void Step(float deltaTime)
     {
-        if (controller == null || layers.Length == 0) return;
         if (controller is AnimatorOverrideController o && o.Version != overridesVersion)
         {
             overridesVersion = o.Version;
             bindings.Clear();
         }
-        var graph = controller.Graph;
+        var graph = controller!.Graph;
         for (int i = 0; i < layers.Length && i < graph.Layers.Count; i++)
         {
             var layer = layers[i];

@@ -23,10 +23,8 @@ public sealed class Bumper : Behaviour
     }
 
     /// <summary>The pop's steps, kept and reused: one per frame until it has run its time, then the rest scale.</summary>
-    sealed class PopSteps : PooledRoutine
+    sealed class PopSteps : RecycledRoutine<PopSteps>
     {
-        static readonly Stack<PopSteps> Free = new();
-
         Bumper bumper = null!;
         float t;
         bool started;
@@ -34,7 +32,7 @@ public sealed class Bumper : Behaviour
 
         public static PopSteps Rent(Bumper bumper)
         {
-            var steps = Free.Count > 0 ? Free.Pop() : new PopSteps();
+            var steps = Take();
             steps.bumper = bumper;
             steps.t = 0f;
             steps.started = false;
@@ -61,11 +59,10 @@ public sealed class Bumper : Behaviour
             return false;
         }
 
-        protected override void OnEnded()
+        protected override void Release()
         {
             if (bumper.pop == this) bumper.pop = null;
             bumper = null!;
-            Free.Push(this);
         }
     }
 }

@@ -51,17 +51,15 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
     /// that barely moved would otherwise come on around the Bomber and press it into the floor, where it
     /// is held for ever and the turn never rests. Kept and reused: a Bomber leaves a pool at every launch.
     /// </summary>
-    sealed class SolidLater : PooledRoutine
+    sealed class SolidLater : RecycledRoutine<SolidLater>
     {
-        static readonly Stack<SolidLater> Free = new();
-
         ExplodingBarrel barrel = null!;
         CapsuleCollider capsule = null!;
         bool waited;
 
         public static SolidLater Rent(ExplodingBarrel barrel, CapsuleCollider capsule)
         {
-            var steps = Free.Count > 0 ? Free.Pop() : new SolidLater();
+            var steps = Take();
             steps.barrel = barrel;
             steps.capsule = capsule;
             steps.waited = false;
@@ -86,11 +84,10 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
             return false;
         }
 
-        protected override void OnEnded()
+        protected override void Release()
         {
             barrel = null!;
             capsule = null!;
-            Free.Push(this);
         }
     }
 

@@ -8,17 +8,15 @@ public partial class LevelManager
     /// until they all rest; then the speed bars fill, and in same-turn mode the next pair is marked and
     /// the player may launch again. Kept and started again for every shot.
     /// </summary>
-    sealed class NextPiecesWatch : PooledRoutine
+    sealed class NextPiecesWatch : RecycledRoutine<NextPiecesWatch>
     {
-        static readonly Stack<NextPiecesWatch> Free = new();
-
         LevelManager flow = null!;
         int battle;
         int step;
 
         public static NextPiecesWatch Rent(LevelManager flow)
         {
-            var watch = Free.Count > 0 ? Free.Pop() : new NextPiecesWatch();
+            var watch = Take();
             watch.flow = flow;
             watch.step = 0;
             return watch;
@@ -68,10 +66,6 @@ public partial class LevelManager
         /// </summary>
         static WaitUntil Until(LevelManager flow, Func<LevelManager, bool> flag) => new(() => flag(flow));
 
-        protected override void OnEnded()
-        {
-            flow = null!;
-            Free.Push(this);
-        }
+        protected override void Release() => flow = null!;
     }
 }
