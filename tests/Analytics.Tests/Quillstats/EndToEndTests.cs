@@ -16,6 +16,8 @@ public class EndToEndTests
         stack.Analytics.Configure(new GoogleQuillstatsConfig());
 
         stack.Analytics.StartServices(typeof(IdfaManager), typeof(DeviceLocationManager));
+        // The start at the pace of real time, as below: the services' time-outs count game time.
+        Assert.True(stack.Pump(() => Trevik.ServicesManager.ServicesManager.Instance!.IsInitialized, atRealPace: true));
         Assert.True(stack.Pump(() => stack.Server.Events("session start").Any() && stack.Server.UserProperties.Any(p => p.GetValueOrDefault("country") == "France")));
 
         var record = QuillstatsClient._commonDataStore!;
@@ -40,7 +42,9 @@ public class EndToEndTests
         settings.registeredServices.Add(typeof(DeviceLocationManager).FullName!);
         settings.servicesAssemblyNames.Add(typeof(DeviceLocationManager).AssemblyQualifiedName!);
         var manager = Trevik.ServicesManager.ServicesManager.Create(settings);
-        Assert.True(stack.Pump(() => manager.IsInitialized));
+        // Frames at the pace of real time: on a busy machine the loopback lookup must not outlast
+        // the manager's time-out for the service, which counts game time.
+        Assert.True(stack.Pump(() => manager.IsInitialized, atRealPace: true));
         Assert.Null(QuillstatsClient._commonDataStore);
 
         // The first use of the client in this run comes late, as the Adjust adapter's could.

@@ -31,14 +31,19 @@ public sealed class QuillstatsStack : IDisposable
 
     public Engine.Hosting.HeadlessHost Host => Analytics.Host;
 
-    /// <summary>Runs host frames (each advancing the fake clock) until the condition holds, letting real time pass for the loopback replies.</summary>
-    public bool Pump(Func<bool> until, double realSeconds = 15)
+    /// <summary>
+    /// Runs host frames (each advancing the fake clock) until the condition holds, letting real time pass
+    /// for the loopback replies; <paramref name="atRealPace"/> lets each frame last its own length, so
+    /// game-time time-outs are not reached sooner than they would be in a game.
+    /// </summary>
+    public bool Pump(Func<bool> until, double realSeconds = 15, bool atRealPace = false)
     {
         var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        int pause = atRealPace ? (int)MathF.Ceiling(Host.FrameDelta * 1000f) : 1;
         while (!until())
         {
             if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(1);
+            Thread.Sleep(pause);
             Host.RunFrames(1);
         }
         return true;
