@@ -138,8 +138,12 @@ public sealed partial class PreferenceStore
                 {
                     if (stopRequested) return;
                     var wait = waiters > 0 && backOff > UrgentRetry ? UrgentRetry : backOff;
-                    if (WorkLeftLocked() && slept.Elapsed >= wait) break;
-                    Monitor.Wait(gate, WorkLeftLocked() ? wait - slept.Elapsed : Timeout.InfiniteTimeSpan);
+                    // The clock is read once: read again for the wait, it could have passed the
+                    // back-off and asked for a negative wait.
+                    var left = wait - slept.Elapsed;
+                    bool workLeft = WorkLeftLocked();
+                    if (workLeft && left <= TimeSpan.Zero) break;
+                    Monitor.Wait(gate, workLeft ? left : Timeout.InfiniteTimeSpan);
                 }
                 if (mode == StoreMode.Loading) open = true;
                 else if (mode == StoreMode.NotSaving) return;

@@ -99,6 +99,13 @@ internal sealed partial class ContenderProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Waits for the child to end and fails with everything it said unless it exited with 0.</summary>
+    public void AssertCleanExit()
+    {
+        int code = WaitForExit();
+        if (code != 0) throw new Xunit.Sdk.XunitException($"the contender exited with {code}; it said:\n{Output}");
+    }
+
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int signal);
 

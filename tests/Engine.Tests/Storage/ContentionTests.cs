@@ -36,14 +36,14 @@ public class ContentionTests
             Assert.Contains("trophies=", ready);
             Assert.Contains("saving=False problem=Another copy of the game", ready);
             second.WaitFor("exited");
-            Assert.Equal(0, second.WaitForExit());
+            second.AssertCleanExit();
             Assert.Equal(15, second.WinsSaid);
             Assert.Contains(second.Lines, l => l.Contains("these changes were not saved") && l.Contains(Trophies) && l.Contains(WinGames));
         }
 
         first.WaitFor("done");
         first.Signal(ContenderProcess.SigTerm);
-        Assert.Equal(0, first.WaitForExit());
+        first.AssertCleanExit();
         Assert.Equal(100 + 15 * 5, Stored(folder, Trophies));
         Assert.Equal(15, Stored(folder, WinGames));
         Assert.Equal(1, Stored(folder, QuitMark));
@@ -74,13 +74,13 @@ public class ContentionTests
             second.WaitFor("won 5 ");
             Assert.Equal(landed, Stored(folder, WinGames));
             second.Signal(ContenderProcess.SigTerm);
-            Assert.Equal(0, second.WaitForExit());
+            second.AssertCleanExit();
             Assert.Contains(second.Lines, l => l.Contains("these changes were not saved") && l.Contains(Trophies));
         }
 
         using var next = new ContenderProcess(folder.Path, wins: 5, hold: false);
         Assert.Contains($"trophies={5 * landed} saving=True", next.WaitFor("ready"));
-        Assert.Equal(0, next.WaitForExit());
+        next.AssertCleanExit();
         Assert.Equal(5L * (landed + 5), Stored(folder, Trophies));
         Assert.Equal(landed + 5, Stored(folder, WinGames));
     }
@@ -101,7 +101,7 @@ public class ContentionTests
         }
 
         contender.Signal(ContenderProcess.SigTerm);
-        Assert.Equal(0, contender.WaitForExit());
+        contender.AssertCleanExit();
         Assert.Equal(150, Stored(folder, Trophies));
         Assert.Equal(10, Stored(folder, WinGames));
     }
@@ -133,7 +133,7 @@ public class ContentionTests
 
         contender.Signal(signal);
 
-        Assert.Equal(0, contender.WaitForExit());
+        contender.AssertCleanExit();
         Assert.True(contender.Said("quit-callback"));
         Assert.True(contender.Said("exited"));
         Assert.Equal(1, Stored(folder, QuitMark));
@@ -147,7 +147,7 @@ public class ContentionTests
         {
             using var contender = new ContenderProcess(empty.Path, wins: 2, hold: false, fileSizeLimitKiB: 1);
             Assert.Contains("saving=False problem=Saved progress", contender.WaitFor("ready"));
-            Assert.Equal(0, contender.WaitForExit());
+            contender.AssertCleanExit();
             Assert.False(File.Exists(empty.StorePath), "a store that could not be made must not be left behind empty");
             Assert.Contains(contender.Lines, l => l.Contains("not saved") && l.Contains(Trophies));
         }
@@ -158,7 +158,7 @@ public class ContentionTests
         using (var contender = new ContenderProcess(good.Path, wins: 2, hold: false, fileSizeLimitKiB: 1))
         {
             contender.WaitFor("done");
-            Assert.Equal(0, contender.WaitForExit());
+            contender.AssertCleanExit();
             Assert.Contains(contender.Lines, l => l.Contains("could not be saved") && l.Contains(Trophies) && l.Contains(WinGames));
         }
         Assert.Equal(before, File.ReadAllBytes(good.StorePath));
