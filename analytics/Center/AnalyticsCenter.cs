@@ -15,6 +15,11 @@ public partial class AnalyticsCenter : IService
 {
     Dictionary<string, IAnalyticsProvider>? _providers;
 
+    // Only Reset touches it (clearing it); the configuration is read through AnalyticsProviderConfig.Instance.
+#pragma warning disable CS0414
+    AnalyticsProviderConfig? _analyticsProviderConfig;
+#pragma warning restore CS0414
+
     /// <summary>Mode of the round last started; added to every event as "mode".</summary>
     public string? lastModeNameStarted;
 
@@ -53,6 +58,7 @@ public partial class AnalyticsCenter : IService
     public void Reset()
     {
         _isInit = false;
+        _analyticsProviderConfig = null;
         lastModeNameStarted = null;
         _providers = null;
         lastLevelStarted = -1;

@@ -26,7 +26,7 @@ public static class AnalyticsClasses
     {
         ArgumentNullException.ThrowIfNull(type);
         bool kind = typeof(IAnalyticsProvider).IsAssignableFrom(type) || typeof(AnalyticsConfigTemplate).IsAssignableFrom(type);
-        if (!kind || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        if (!kind || type.IsAbstract || type == typeof(AnalyticsConfigTemplate) || type.GetConstructor(Type.EmptyTypes) == null)
             throw new ArgumentException($"{type.FullName} is not a concrete analytics provider or configuration class with a constructor without arguments.", nameof(type));
         lock (Gate)
         {
@@ -57,7 +57,8 @@ public static class AnalyticsClasses
         return AppDomain.CurrentDomain.GetAssemblies()
             .Where(IsOwnModule)
             .OrderBy(a => a.GetName().Name, StringComparer.Ordinal)
-            .SelectMany(a => LoadableTypes(a).Where(t => t.IsClass && !t.IsAbstract && typeof(T).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            // Subclasses only: the base configuration class is concrete but never an entry of its own.
+            .SelectMany(a => LoadableTypes(a).Where(t => t.IsClass && !t.IsAbstract && t != typeof(T) && typeof(T).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
                 .OrderBy(t => t.FullName, StringComparer.Ordinal))
             .ToArray();
     }

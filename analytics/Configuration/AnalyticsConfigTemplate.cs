@@ -4,9 +4,10 @@ namespace Trevik.Services.Analytics;
 
 /// <summary>
 /// One provider's configuration entry: the provider it configures (by name) and whether that
-/// provider receives gameplay and user-acquisition events. Only subclasses are used as entries.
+/// provider receives gameplay and user-acquisition events. Only subclasses are used as entries: the
+/// base class itself is never discovered as a configuration class.
 /// </summary>
-public abstract class AnalyticsConfigTemplate
+public class AnalyticsConfigTemplate
 {
     public string? name;
 

@@ -38,6 +38,11 @@ public abstract partial class QuillstatsClient : IAnalyticsProvider
     /// <summary>Whether the provider writes a debug text for each publish.</summary>
     public bool debugLogEvents;
 
+    // Kept for the record's shape; nothing reads or sets it.
+#pragma warning disable CS0169
+    bool _istrackingEnabled;
+#pragma warning restore CS0169
+
     float _previousSessionTime;
     protected AnalyticsCenter? _analyticsCenter;
 

@@ -25,7 +25,9 @@ public class ProviderConfigurationTests
         using var host = new AnalyticsHost();
         var first = new FacebookAnalyticsConfig { useForGamePlay = false };
         var second = new FacebookAnalyticsConfig { useForGamePlay = true, useForUA = true };
-        var config = new AnalyticsProviderConfig { configurations = [first, second, new GameAnalyticsConfig()] };
+        // The base class can be made, but it is no configuration class of its own: its entry goes.
+        var stray = new AnalyticsConfigTemplate { name = "Stray", useForGamePlay = true };
+        var config = new AnalyticsProviderConfig { configurations = [first, second, stray, new GameAnalyticsConfig()] };
 
         config.SetupConfiguration();
 
@@ -33,6 +35,7 @@ public class ProviderConfigurationTests
         Assert.Same(first, config.configurations.OfType<FacebookAnalyticsConfig>().Single());
         var tenjin = Assert.Single(config.configurations.OfType<TenjinAnalyticsConfig>());
         Assert.Equal("Tenjin", tenjin.Name);
+        Assert.DoesNotContain(config.configurations, c => c.GetType() == typeof(AnalyticsConfigTemplate));
         Assert.Equal(8, config.configurations.Count);
     }
 
