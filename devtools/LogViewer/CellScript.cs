@@ -30,7 +30,7 @@ public sealed class CellScript : Engine.Behaviour
     }
 
     /// <summary>The level's icon and colour, from the registered viewer's level images; another level leaves the image as it is.</summary>
-    public static void UpdateLogType(Image image, LogLevel level)
+    public void UpdateLogType(Image image, LogLevel level)
     {
         var refs = LogSystem.GetInstance()?.templatesRefs;
         switch (level)

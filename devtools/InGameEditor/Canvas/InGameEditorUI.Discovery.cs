@@ -63,7 +63,6 @@ public partial class InGameEditorUI
         SetAllGroupsVisibility(false);
         SetAllInstancesVisibility(false);
         UpdateFavoriteView();
-        EngineLog.Log($"In-game editor: {tree.groups.Count} groups, {tree.GetAllInstances().Length} instances of {classes.Length} exposed classes.");
     }
 
     /// <summary>A new tree with a row for every exposed member of every live instance.</summary>

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Assets;
-using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
 using Trevik.Services.DevTools;
@@ -140,7 +139,6 @@ public sealed partial class InGameEditor : SettingsAssetSingleton<InGameEditor>
         canvas.CreateUI();
         canvas.UpdateFavoriteView();
         LogView?.OnEditorShown();
-        EngineLog.Log("In-game editor shown.");
     }
 
     /// <summary>Closes the overlay (the open button stays).</summary>

@@ -58,7 +58,7 @@ public sealed class FPSCounter : Engine.Behaviour
         }
     }
 
-    public static Color GetTextColor(int fps) => fps >= 50 ? Good : fps >= 30 ? Fair : Poor;
+    public Color GetTextColor(int fps) => fps >= 50 ? Good : fps >= 30 ? Fair : Poor;
 
     static string Text(int fps)
     {

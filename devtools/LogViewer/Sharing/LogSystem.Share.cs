@@ -389,7 +389,7 @@ public partial class LogSystem
     }
 
     /// <summary>Cuts a text into pieces of <see cref="PieceLength"/> characters, the last holding the rest; none is empty.</summary>
-    public static List<string> ListSeparation(string logs)
+    public List<string> ListSeparation(string logs)
     {
         var pieces = new List<string>();
         logs ??= "";

@@ -20,7 +20,7 @@ public class UtilityTests : IDisposable
     [InlineData(30, 1f, 0.92156863f, 0.015686275f)]
     [InlineData(29, 1f, 0f, 0f)]
     public void The_frame_rate_colour_goes_green_yellow_red(int fps, float r, float g, float b) =>
-        Assert.Equal(new Color(r, g, b, 1f), FPSCounter.GetTextColor(fps));
+        Assert.Equal(new Color(r, g, b, 1f), new FPSCounter().GetTextColor(fps));
 
     [Fact]
     public void The_frame_rate_label_shows_the_frames_of_each_half_second_of_real_time()
@@ -33,7 +33,7 @@ public class UtilityTests : IDisposable
         Engine.Time.TimeScale = 0f;
         host.Host.RunFor(0.55);
         Assert.Equal("40", label.Value);
-        Assert.Equal(FPSCounter.GetTextColor(40), label.Color);
+        Assert.Equal(counter.GetTextColor(40), label.Color);
     }
 
     [Fact]

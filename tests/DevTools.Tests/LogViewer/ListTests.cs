@@ -132,6 +132,9 @@ public class ListTests
         Assert.Equal(2, viewer.logsList.Count());
         Assert.Equal(["keep me"], Shown(viewer));
         Assert.Equal(1, viewer.consoleRefs.recyclableScroller!.GetItemCount());
+        // Opening the editor writes no line of its own beyond what its rows report (the fixtures' unsupported class).
+        view.Drain();
+        Assert.All(view.Descriptions.Skip(2), line => Assert.StartsWith("Could not find instances of '", line));
     }
 
     [Fact]

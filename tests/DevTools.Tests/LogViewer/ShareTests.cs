@@ -303,10 +303,11 @@ public class ShareTests
     public void Long_texts_are_cut_in_pieces_of_39500(int length, int[] pieces)
     {
         string text = new('y', length);
-        var cut = length < LogSystem.MaxMessageLength + 1 ? [text] : LogSystem.ListSeparation(text);
+        var viewer = new LogSystem();
+        var cut = length < LogSystem.MaxMessageLength + 1 ? [text] : viewer.ListSeparation(text);
         Assert.Equal(pieces, cut.Select(p => p.Length));
         Assert.Equal(text, string.Concat(cut));
-        Assert.Equal(length <= LogSystem.PieceLength ? 1 : 2, LogSystem.ListSeparation(text).Count);
+        Assert.Equal(length <= LogSystem.PieceLength ? 1 : 2, viewer.ListSeparation(text).Count);
     }
 
     [Fact]
