@@ -56,7 +56,7 @@ public static class AnimatorControllerExtensions
         MainThreadExecutor.instance!.StartRoutine(SubOnNextClipFinished(anim, layer, a));
     }
 
-    public static IEnumerator SubOnNextClipFinished(Animator anim, int layer, Action a)
+    public static IEnumerator SubOnNextClipFinished(this Animator anim, int layer, Action a)
     {
         var first = anim.GetCurrentClipInfo(layer);
         if (first == null) yield break;

@@ -27,7 +27,7 @@ public static partial class ImageExtensions
     }
 
     /// <summary>A texture decoded from PNG or JPEG bytes; null for no bytes. Bytes that are no image give a blank 2 × 2 texture.</summary>
-    public static Texture2D? LoadTexture(byte[]? bytes)
+    public static Texture2D? LoadTexture(this byte[]? bytes)
     {
         if (bytes == null) return null;
         var texture = new Texture2D(2, 2);

@@ -6,5 +6,5 @@ public static class RandomUtils
     /// True with the given chance: a draw in [0, 1] (both ends included) at or below the rate. A rate of 1
     /// or more is always true, a negative rate always false.
     /// </summary>
-    public static bool RandomBool(float successRate = 0.5f) => GlobalRandom.Value <= successRate;
+    public static bool RandomBool(double successRate = 0.5) => GlobalRandom.Value <= successRate;
 }

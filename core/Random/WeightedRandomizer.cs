@@ -55,10 +55,10 @@ public class WeightedRandomizer<T> : IEnumerable<WeightedRandomizer.Entry<T>>
     /// An item chosen with a probability proportional to its weight, rolled with <paramref name="rng"/> or the
     /// global random source. Entries of weight 0 are never chosen.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The picker is empty, or no weight is positive.</exception>
+    /// <exception cref="Exception">The picker is empty, or no weight is positive.</exception>
     public T RandomElement(System.Random? rng = null)
     {
-        if (pool.Count == 0) throw new InvalidOperationException("Cannot call next on a empty pool !");
+        if (pool.Count == 0) throw new Exception("Cannot call next on a empty pool !");
         double total = TotalWeight();
         double roll = rng is null ? GlobalRandom.Range(0f, (float)total) : rng.NextDouble() * total;
 
@@ -72,7 +72,7 @@ public class WeightedRandomizer<T> : IEnumerable<WeightedRandomizer.Entry<T>>
         // The global source may roll the total itself, and rounding may leave the roll just above the
         // last weight: that roll belongs to the last entry that can be chosen.
         if (lastPositive is not null) return lastPositive.Item;
-        throw new InvalidOperationException("This code is unreachable");
+        throw new Exception("This code is unreachable");
     }
 
     public IEnumerator<WeightedRandomizer.Entry<T>> GetEnumerator()

@@ -14,7 +14,7 @@ public static class TransformUtils
     const float RadiansToDegrees = 57.29578f;
 
     /// <summary>World position at the origin, world rotation identity, local scale one.</summary>
-    public static void Reset(Transform transform)
+    public static void Reset(this Transform transform)
     {
         transform.Position = Vector3.Zero;
         transform.Rotation = Quaternion.Identity;
@@ -22,60 +22,60 @@ public static class TransformUtils
     }
 
     /// <summary>Copies world position, world rotation and local scale from <paramref name="src"/>.</summary>
-    public static void ApplyFrom(Transform dst, Transform src)
+    public static void ApplyFrom(this Transform dst, Transform src)
     {
         dst.Position = src.Position;
         dst.Rotation = src.Rotation;
         dst.LocalScale = src.LocalScale;
     }
 
-    public static Vector3 Clone(Vector3 src) => src;
-    public static Vector2 Clone(Vector2 src) => src;
+    public static Vector3 Clone(this Vector3 src) => src;
+    public static Vector2 Clone(this Vector2 src) => src;
 
-    public static Vector3 ToVector(Quaternion rotation) => Euler.ToEuler(rotation);
-    public static Quaternion ToQuaternion(Vector3 eulerDegrees) => Euler.ToQuaternion(eulerDegrees);
+    public static Vector3 ToVector(this Quaternion rotation) => Euler.ToEuler(rotation);
+    public static Quaternion ToQuaternion(this Vector3 eulerDegrees) => Euler.ToQuaternion(eulerDegrees);
 
     /// <summary>Angle of the vector in degrees, from -180 to 180.</summary>
-    public static float ToAngle(Vector2 vector) => MathF.Atan2(vector.Y, vector.X) * RadiansToDegrees;
+    public static float ToAngle(this Vector2 vector) => MathF.Atan2(vector.Y, vector.X) * RadiansToDegrees;
 
-    public static void SetPosition(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+    public static void SetPosition(this Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
         t.Position = Merge(t.Position, x, y, z);
 
-    public static void SetLocalPosition(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+    public static void SetLocalPosition(this Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
         t.LocalPosition = Merge(t.LocalPosition, x, y, z);
 
-    public static void SetRotation(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+    public static void SetRotation(this Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
         t.EulerAngles = Merge(t.EulerAngles, x, y, z);
 
-    public static void SetLocalRotation(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+    public static void SetLocalRotation(this Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
         t.LocalEulerAngles = Merge(t.LocalEulerAngles, x, y, z);
 
-    public static void SetScale(Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
+    public static void SetScale(this Transform t, float x = float.NaN, float y = float.NaN, float z = float.NaN) =>
         t.LocalScale = Merge(t.LocalScale, x, y, z);
 
-    public static void SetAllScale(Transform t, float s) => t.LocalScale = new Vector3(s, s, s);
+    public static void SetAllScale(this Transform t, float s) => t.LocalScale = new Vector3(s, s, s);
 
-    public static void SetScaleX(Transform t, float scaleX) => SetScale(t, x: scaleX);
-    public static void SetScaleY(Transform t, float scaleY) => SetScale(t, y: scaleY);
-    public static void SetScaleZ(Transform t, float scaleZ) => SetScale(t, z: scaleZ);
-    public static void SetScaleX(GameObject go, float scaleX) => SetScaleX(go.Transform, scaleX);
-    public static void SetScaleY(GameObject go, float scaleY) => SetScaleY(go.Transform, scaleY);
-    public static void SetScaleZ(GameObject go, float scaleZ) => SetScaleZ(go.Transform, scaleZ);
+    public static void SetScaleX(this Transform t, float scaleX) => SetScale(t, x: scaleX);
+    public static void SetScaleY(this Transform t, float scaleY) => SetScale(t, y: scaleY);
+    public static void SetScaleZ(this Transform t, float scaleZ) => SetScale(t, z: scaleZ);
+    public static void SetScaleX(this GameObject go, float scaleX) => SetScaleX(go.Transform, scaleX);
+    public static void SetScaleY(this GameObject go, float scaleY) => SetScaleY(go.Transform, scaleY);
+    public static void SetScaleZ(this GameObject go, float scaleZ) => SetScaleZ(go.Transform, scaleZ);
 
     /// <summary>
     /// Calls the action on each direct child. The children are listed first, so the action may
     /// reparent, destroy or add children; added ones are not visited.
     /// </summary>
-    public static void ForAllChildren(Transform t, Action<Transform> action)
+    public static void ForAllChildren(this Transform t, Action<Transform> action)
     {
         var children = new List<Transform>(t.Children);
         foreach (var child in children) action(child);
     }
 
-    public static void ForAllChildren(GameObject go, Action<Transform> action) => ForAllChildren(go.Transform, action);
+    public static void ForAllChildren(this GameObject go, Action<Transform> action) => ForAllChildren(go.Transform, action);
 
     /// <summary>Destroys the object of every direct child, at the end of the frame.</summary>
-    public static void DestroyAllChildren(Transform t)
+    public static void DestroyAllChildren(this Transform t)
     {
         if (t.ChildCount == 0) return;
         var children = new Transform[t.ChildCount];
@@ -83,14 +83,14 @@ public static class TransformUtils
         foreach (var child in children) EngineObject.Destroy(child.GameObject);
     }
 
-    public static Vector3 To3(Vector2 v, float z = 0f) => new(v.X, v.Y, z);
-    public static Vector2 To2(Vector3 v) => new(v.X, v.Y);
+    public static Vector3 To3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
+    public static Vector2 To2(this Vector3 v) => new(v.X, v.Y);
 
     /// <summary>
     /// A point of the box of that size centred on the origin, drawn x, then y, then z from the shared
     /// random source (both ends included).
     /// </summary>
-    public static Vector3 RandomPointInside(Vector3 bounds)
+    public static Vector3 RandomPointInside(this Vector3 bounds)
     {
         float x = Range(-bounds.X / 2f, bounds.X / 2f);
         float y = Range(-bounds.Y / 2f, bounds.Y / 2f);
@@ -103,7 +103,7 @@ public static class TransformUtils
     /// (<see cref="RESCALE_MODE.COVER"/>) a width × height box, keeping its aspect. A rectangle of zero
     /// width or height gets the resulting infinite or NaN size.
     /// </summary>
-    public static void Rescale(RectTransform transform, int width, int height, RESCALE_MODE fit = RESCALE_MODE.FIT)
+    public static void Rescale(this RectTransform transform, int width, int height, RESCALE_MODE fit = RESCALE_MODE.FIT)
     {
         var size = transform.Size;
         float byWidth = width / size.X;
@@ -117,7 +117,7 @@ public static class TransformUtils
     /// The first transform of that name in t's subtree, t included: t, then its direct children, then
     /// each child's subtree in child order. Names compare exactly.
     /// </summary>
-    public static Transform? FindChildWithName(Transform t, string name)
+    public static Transform? FindChildWithName(this Transform t, string name)
     {
         if (string.Equals(t.GameObject.Name, name, StringComparison.Ordinal)) return t;
         foreach (var child in t.Children)
@@ -131,7 +131,7 @@ public static class TransformUtils
     }
 
     /// <summary>Every transform of that name in t's subtree, t included, in pre-order.</summary>
-    public static Transform[] FindChildrenWithName(Transform t, string name)
+    public static Transform[] FindChildrenWithName(this Transform t, string name)
     {
         var found = new List<Transform>();
         Collect(t, name, found);

@@ -128,9 +128,9 @@ public class RandomPickerTests
     public void Weighted_pick_errors()
     {
         Assert.Equal("Cannot call next on a empty pool !",
-            Assert.ThrowsAny<Exception>(() => new WeightedRandomizer<int>().RandomElement()).Message);
+            Assert.Throws<Exception>(() => new WeightedRandomizer<int>().RandomElement()).Message);
         var zero = new WeightedRandomizer<int>(0, 1);
-        Assert.Equal("This code is unreachable", Assert.ThrowsAny<Exception>(() => zero.RandomElement(new Random(1))).Message);
+        Assert.Equal("This code is unreachable", Assert.Throws<Exception>(() => zero.RandomElement(new Random(1))).Message);
         zero.Normalize();
         Assert.ThrowsAny<Exception>(() => zero.RandomElement());
     }
@@ -140,7 +140,7 @@ public class RandomPickerTests
     {
         GlobalRandom.InitState(3);
         Assert.All(Enumerable.Range(0, 500), _ => Assert.True(RandomUtils.RandomBool(1)));
-        Assert.All(Enumerable.Range(0, 500), _ => Assert.False(RandomUtils.RandomBool(-0.1f)));
+        Assert.All(Enumerable.Range(0, 500), _ => Assert.False(RandomUtils.RandomBool(-0.1)));
         int yes = Enumerable.Range(0, 4000).Count(_ => RandomUtils.RandomBool());
         Assert.InRange(yes, 1800, 2200);
     }

@@ -28,14 +28,15 @@ public class TransformUtilsTests : RuntimeHost
 
         TransformUtils.SetPosition(t, y: 5);
         Near(new Vector3(11, 5, 3), t.Position);
-        TransformUtils.SetLocalPosition(t, z: -1);
+        // The helpers read as methods of the transform too.
+        t.SetLocalPosition(z: -1);
         Near(new Vector3(1, 5, -1), t.LocalPosition);
 
         t.LocalScale = new Vector3(2, 3, 4);
         TransformUtils.SetScale(t);
         Assert.Equal(new Vector3(2, 3, 4), t.LocalScale);
         TransformUtils.SetScaleX(t, 7);
-        TransformUtils.SetScaleY(t.GameObject, 8);
+        t.GameObject.SetScaleY(8);
         TransformUtils.SetScaleZ(t, 9);
         Assert.Equal(new Vector3(7, 8, 9), t.LocalScale);
         TransformUtils.SetAllScale(t, 0.5f);
