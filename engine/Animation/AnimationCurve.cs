@@ -48,6 +48,23 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
     }
 
+    /// <summary>Straight lines through the points, sorted by time: each key leaves and enters with its segments' slopes.</summary>
+    public static AnimationCurve Polyline(params (float time, float value)[] points)
+    {
+        var sorted = points.OrderBy(p => p.time).ToArray();
+        var keys = new Keyframe[sorted.Length];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            float inSlope = i > 0 ? Slope(sorted[i - 1], sorted[i]) : 0f;
+            float outSlope = i < sorted.Length - 1 ? Slope(sorted[i], sorted[i + 1]) : 0f;
+            keys[i] = new Keyframe(sorted[i].time, sorted[i].value, inSlope, outSlope);
+        }
+        return new AnimationCurve(keys);
+
+        static float Slope((float time, float value) a, (float time, float value) b) =>
+            b.time > a.time ? (b.value - a.value) / (b.time - a.time) : 0f;
+    }
+
     /// <summary>A smooth step from (t0, v0) to (t1, v1), flat at both ends.</summary>
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));

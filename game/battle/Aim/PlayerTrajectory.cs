@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -24,7 +25,8 @@ public sealed class PlayerTrajectory : Behaviour
 
     public int physicsLayer;
     public int tankLayer;
-    public ForceCurve forceCurve = new();
+    /// <summary>Reach as a share of the longest line, by shot force (0 to 1).</summary>
+    public AnimationCurve forceCurve = AnimationCurve.Polyline((0f, 0.35f), (1f, 1f));
     public LineRenderer lineRenderer = null!;
     public LineRenderer secondaryLineRenderer = null!;
     public GameObject circleCollisionIndicator = null!;

@@ -38,6 +38,9 @@ public sealed class CameraShake : Behaviour
     /// <summary>True while a preset shake runs.</summary>
     public bool IsShaking => shake is { IsActive: true, IsPlaying: true, IsComplete: false };
 
+    /// <summary>The running preset shake, or null.</summary>
+    public ShakeTween? shakeSequence => IsShaking ? shake : null;
+
     /// <summary>Replaces a running shake at once; when this one completes the rig turns back by the shortest way.</summary>
     void Preset(float duration, Vector3 strength, int vibrato, float randomness)
     {

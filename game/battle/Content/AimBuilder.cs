@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
 /// <summary>
@@ -28,7 +29,7 @@ public static class AimBuilder
         // The pieces' sensors never bend an aim line.
         aim.physicsLayer = 1 << ArenaTemplates.SensorLayer;
         aim.tankLayer = 1 << ArenaBuilder.LightWallLayer | 1 << ArenaTemplates.SensorLayer;
-        aim.forceCurve = new ForceCurve { keys = ReachByForce.Select(k => (float[])k.Clone()).ToList() };
+        aim.forceCurve = AnimationCurve.Polyline(ReachByForce.Select(k => (k[0], k[1])).ToArray());
         aim.lineRenderer = GroundLine("Aim Line", holder.Transform, Palette.AimLine, 0.22f, 0.12f);
         aim.secondaryLineRenderer = GroundLine("Push Line", holder.Transform, Palette.PushLine, 0.16f, 0.06f);
 

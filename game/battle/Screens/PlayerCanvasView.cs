@@ -51,6 +51,6 @@ public sealed class PlayerCanvasView : Behaviour
         barFill.TweenFill(Share(currentHp), PreviewBackSeconds);
     }
 
-    public static float Remap(float value, float from1, float to1, float from2, float to2) =>
+    public float Remap(float value, float from1, float to1, float from2, float to2) =>
         (value - from1) / (to1 - from1) * (to2 - from2) + from2;
 }

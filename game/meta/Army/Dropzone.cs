@@ -17,8 +17,8 @@ public sealed class Dropzone : Behaviour
     /// <summary>The piece in the slot, or none.</summary>
     public Dropable? _ref;
 
-    public event Action<Dropzone> OnDrop = static _ => { };
-    public event Action<Dropzone> OnLift = static _ => { };
+    public Action<Dropzone> OnDrop = static _ => { };
+    public Action<Dropzone> OnLift = static _ => { };
 
     public bool IsFull => EngineObject.IsAlive(_ref);
 

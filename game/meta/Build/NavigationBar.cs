@@ -63,7 +63,7 @@ public static class NavigationBar
         highlight.RectTransform.OffsetMax = new Vector2(-4, -6);
         highlight.OutlineWidth = 5f;
         highlight.OutlineColor = MenuPalette.Gold;
-        highlight.Color = ButtonNavigationView.SetAlpha(highlight.Color, 0f);
+        highlight.Color = view.SetAlpha(highlight.Color, 0f);
         view.selectedBackground = highlight;
 
         var anchor = UIObjects.Create("Icon Anchor", hit.Transform).Place(new Vector2(0.5f), new Vector2(100, 100), new Vector2(0, 22));

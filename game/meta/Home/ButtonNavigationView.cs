@@ -42,5 +42,5 @@ public sealed class ButtonNavigationView : Behaviour
         rectTransform.TweenSizeDelta(new Vector2(DEFAULT_WIDHT, rectTransform.SizeDelta.Y), Seconds).SetEase(Ease.OutBack);
     }
 
-    public static Color SetAlpha(Color _color, float _alpha) => _color with { A = _alpha };
+    public Color SetAlpha(Color _color, float _alpha) => _color with { A = _alpha };
 }

@@ -217,12 +217,12 @@ public sealed class TrophyRoadController : Behaviour
     /// </summary>
     public void ClaimReward(RoadRewardType type)
     {
+        var grant = RewardGrant.For(type);
         if (currentRewardIndex >= RowCount)
         {
             EngineLog.LogWarning($"every reward of the trophy road is claimed; {type} is not granted");
             return;
         }
-        var grant = RewardGrant.For(type);
         AnalyticsEvents.GetInstance()?.UnlockAsset(grant.AssetType, "Common", grant.AssetName);
         Prefs.SetInt(grant.Flag, 1);
         if (grant.EnemyCount is int enemies) Prefs.SetInt(SaveSettings.UNIT_ENEMY_COUNT, enemies);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
+using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Support;
 
@@ -98,9 +100,49 @@ public class ScreenTests
         Assert.False(prompt.beingDisplayed);
         prompt.Show();
         battle.Host.RunFor(0.5);
-        Assert.Equal(1f, prompt.group.Alpha, 2);
+        Assert.Equal(1f, prompt.group!.Alpha, 2);
         prompt.Hide();
         battle.Host.RunFor(0.5);
         Assert.Equal(0f, prompt.group.Alpha, 2);
+    }
+
+    /// <summary>An animator with a resting state "Idle" and the named states, none of which moves on by itself.</summary>
+    static Animator StateMachine(GameObject holder, params string[] states)
+    {
+        var controller = new AnimatorController { Name = holder.Name };
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Idle", new AnimationClip("idle") { Length = 1f, IsLooping = true });
+        foreach (var state in states) layer.AddState(state, new AnimationClip(state) { Length = 1f, IsLooping = true });
+        var animator = holder.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = controller;
+        return animator;
+    }
+
+    [Fact]
+    public void The_prompt_plays_In_and_Back_and_the_indicator_jumps_to_the_end_of_Out_on_their_animators()
+    {
+        using var host = new HeadlessHost();
+        var prompt = new GameObject("Prompt").AddComponent<SelectPieceCanvas>();
+        prompt.animator = StateMachine(prompt.GameObject, SelectPieceCanvas.InState, SelectPieceCanvas.BackState);
+        var indicatorObject = new GameObject("Indicator");
+        var indicator = indicatorObject.AddComponent<UnitIndicator>();
+        indicator.animator = StateMachine(indicatorObject, UnitIndicator.OutState);
+        host.RunFrames(2);
+        string State(Animator a) => a.GetCurrentAnimatorStateInfo(0).Name;
+
+        prompt.Hide();
+        Assert.Equal("Idle", State(prompt.animator));
+        prompt.Show();
+        Assert.Equal("In", State(prompt.animator));
+        Assert.Equal(0f, prompt.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        host.RunFrames(3);
+        prompt.Hide();
+        Assert.Equal("Back", State(prompt.animator));
+        Assert.Equal(0f, prompt.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        indicator.Display();
+        indicator.Hide();
+        Assert.Equal("Out", State(indicator.animator));
+        Assert.Equal(1f, indicator.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
 }

@@ -217,6 +217,8 @@ public class TrophyRoadTests
         road.ClaimReward(RoadRewardType.MAP_MOVING_WALL);
         Assert.Equal(2, Prefs.GetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD));
         Assert.Equal(0, Prefs.GetInt(SaveSettings.MAP_MOVING_WALL));
+        // A kind that can never be granted is refused even then.
+        Assert.Throws<ArgumentOutOfRangeException>(() => road.ClaimReward(RoadRewardType.COMING_SOON));
     }
 
     [Theory]
