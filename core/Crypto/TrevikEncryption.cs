@@ -26,8 +26,12 @@ public class TrevikEncryption
 
     static readonly Lazy<string> PassPhrase = new(TrevikEncryptionSettings.Resolve);
 
-    /// <summary>The pass phrase every key is derived from, read once from the settings.</summary>
-    static string passPhrase => PassPhrase.Value;
+    /// <summary>
+    /// The pass phrase every key is derived from, read once from the settings (a deployment secret:
+    /// read it, never log or show it).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No pass phrase is configured, or the one configured is too short.</exception>
+    public static string passPhrase => PassPhrase.Value;
 
     public TrevikEncryption() { }
 

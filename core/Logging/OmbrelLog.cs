@@ -88,7 +88,11 @@ public static partial class OmbrelLog
         _ => source.ToString().ToLowerInvariant(),
     };
 
-    static void SubLog(string? customTag, LogSource sourceTag, LogType type, object? text, object?[]? objs)
+    /// <summary>
+    /// Where every form above ends: the custom tag when it is neither null nor empty, else the
+    /// source's tag text; errors and warnings always written, plain lines only when the tag passes.
+    /// </summary>
+    public static void SubLog(string? customTag, LogSource sourceTag, LogType type, object? text, params object?[]? objs)
     {
         bool isCustomTag = !string.IsNullOrEmpty(customTag);
         // A filtered plain line, or one that nothing would take, costs no formatting.
