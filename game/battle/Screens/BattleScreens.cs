@@ -28,7 +28,7 @@ public static class BattleScreens
         var fight = root.GameObject.AddComponent<FightCanvas>();
         var view = UIObjects.Create("Team Bars", root);
         view.Place(new Vector2(0.5f, 1f), new Vector2(HudLayout.ColumnWidth, HudLayout.BarsHeight), new Vector2(0, -HudLayout.BarsTop));
-        fight.view = view;
+        fight.view = view.Transform;
         // Two bars side by side, leaving the row's right end to the pause button.
         fight.playerBar = TeamBar("Player Bar", view.Transform, 20f + TeamBarWidth * 0.5f, Palette.Player, Palette.HpFill);
         fight.enemyBar = TeamBar("Enemy Bar", view.Transform, 20f + TeamBarWidth * 1.5f + 15f, Palette.Enemy, Palette.HpFillEnemy);

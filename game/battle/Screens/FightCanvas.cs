@@ -9,17 +9,18 @@ public sealed class FightCanvas : Behaviour
     public const float SlideSeconds = 1f;
     public const float HiddenHeight = 200f;
 
-    public RectTransform view = null!;
+    public Transform view = null!;
     public FightTeamBar playerBar = null!;
     public FightTeamBar enemyBar = null!;
 
-    Vector2 restPosition;
+    /// <summary>Where the panel rests on screen (its local position when first shown); it hides 200 units above.</summary>
+    Vector3 restPosition;
     bool restKnown;
 
     void RememberRest()
     {
         if (restKnown) return;
-        restPosition = view.AnchoredPosition;
+        restPosition = view.LocalPosition;
         restKnown = true;
     }
 
@@ -28,14 +29,14 @@ public sealed class FightCanvas : Behaviour
         RememberRest();
         view.KillTweens();
         view.GameObject.SetActive(true);
-        view.AnchoredPosition = restPosition + new Vector2(0, HiddenHeight);
-        view.TweenAnchorPosY(restPosition.Y, SlideSeconds).SetEase(Ease.OutQuart);
+        view.LocalPosition = restPosition + new Vector3(0, HiddenHeight, 0);
+        view.TweenLocalMoveY(restPosition.Y, SlideSeconds).SetEase(Ease.OutQuart);
     }
 
     public void HideView()
     {
         RememberRest();
-        view.TweenAnchorPosY(restPosition.Y + HiddenHeight, SlideSeconds).SetEase(Ease.OutQuart).OnComplete(() =>
+        view.TweenLocalMoveY(restPosition.Y + HiddenHeight, SlideSeconds).SetEase(Ease.OutQuart).OnComplete(() =>
         {
             playerBar.ClearLastGameUnits();
             enemyBar.ClearLastGameUnits();

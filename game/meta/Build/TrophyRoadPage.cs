@@ -54,7 +54,7 @@ public static class TrophyRoadPage
         road.scroller = scroll;
 
         var roadParent = UIObjects.Create("Road", content.Transform).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BarX, BottomPadding));
-        road.rewardsParent = roadParent;
+        road.rewardsParent = roadParent.Transform;
         var frame = UiKit.Panel("Progress Bar", roadParent.Transform, new Vector2(0.5f, 0f), new Vector2(TrophyRoadController.BAR_WIDTH, 10), Vector2.Zero, MenuPalette.NavyShadow, 27f);
         frame.RectTransform.Pivot = new Vector2(0.5f, 0f);
         frame.RectTransform.AnchoredPosition = Vector2.Zero;

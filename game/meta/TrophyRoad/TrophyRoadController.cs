@@ -28,7 +28,7 @@ public sealed class TrophyRoadController : Behaviour
     public Text? playerTrophies;
     public ScrollRect? scroller;
     public AnimationCurve offsetValue = AnimationCurve.Constant(0f, 1f, 1f);
-    public RectTransform? rewardsParent;
+    public Transform? rewardsParent;
 
     /// <summary>Template path of an item (an object with a <see cref="RoadReward"/>).</summary>
     public string rewardTemplate = RoadRewardLooks.TemplatePath;
@@ -55,7 +55,7 @@ public sealed class TrophyRoadController : Behaviour
         if (fillBar != null) fillBar.SizeDelta = barSize;
         for (int i = 0; i < n; i++)
         {
-            var made = Templates.Instantiate(rewardTemplate, rewardsParent?.Transform);
+            var made = Templates.Instantiate(rewardTemplate, rewardsParent);
             var item = made?.GetComponent<RoadReward>();
             if (item == null)
             {

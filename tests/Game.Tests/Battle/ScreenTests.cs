@@ -91,6 +91,31 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_team_bar_panel_slides_down_from_200_above_and_back_up_then_hides_and_empties_its_bars()
+    {
+        using var battle = new BattleFixture(seed: 62);
+        battle.StartBattle();
+        battle.Host.RunFor(1.2);
+        var canvas = battle.Flow.fightCanvas!;
+        var rect = RectTransform.Of(canvas.view.GameObject);
+        var rest = rect.AnchoredPosition;
+
+        canvas.HideView();
+        battle.Host.RunFor(1.1);
+        Assert.False(canvas.view.GameObject.ActiveSelf);
+        Assert.Empty(canvas.enemyBar.unitsCircle);
+        Assert.Equal(rest.Y + 200f, rect.AnchoredPosition.Y, 1);
+
+        canvas.ShowView();
+        Assert.True(canvas.view.GameObject.ActiveSelf);
+        Assert.Equal(rest.Y + 200f, rect.AnchoredPosition.Y, 1);
+        battle.Host.RunFor(0.5);
+        Assert.InRange(rect.AnchoredPosition.Y, rest.Y + 0.01f, rest.Y + 199f);
+        battle.Host.RunFor(0.6);
+        Assert.Equal(rest, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void The_pick_prompt_folds_only_after_it_was_shown()
     {
         using var battle = new BattleFixture(seed: 64);
