@@ -30,7 +30,7 @@ public static class MemberController
     /// and password travel only in the form body of this one request; neither is logged or kept, and
     /// an error that echoes one has it masked.
     /// </summary>
-    public static IPromise<APIResponse> Login(string mail, string password)
+    public static IPromise<APIResponse> Login(string? mail, string? password)
     {
         var session = SESSIONS[ENVIRONMENT.PRODUCTION];
         if (session.IsOpen) return Promise<APIResponse>.Resolved(null!);

@@ -29,7 +29,7 @@ public class MemberSession : JSONBasedClass
     public bool IsOpen => Token != null;
 
     /// <summary>Token from "token" (none when absent); device id from "deviceId" when the key is there, else this device's own.</summary>
-    public override void Init(JSONObject json)
+    public override void Init(JSONObject? json)
     {
         json ??= new JSONObject();
         Token = json["token"] == null ? null : json["token"].Value;
@@ -37,7 +37,7 @@ public class MemberSession : JSONBasedClass
         DeviceId = json.Has("deviceId") ? (json["deviceId"] == null ? null : json["deviceId"].Value) : DevicePrefix + DeviceIdentity.UniqueIdentifier;
     }
 
-    public void Open(JSONObject json) => Init(json);
+    public void Open(JSONObject? json) => Init(json);
 
     public void Close() => Token = null;
 

@@ -107,10 +107,10 @@ public sealed class SymbolsManager : SettingsAssetSingleton<SymbolsManager>
     }
 
     /// <exception cref="ArgumentException">A name is absent or repeated; nothing changes then.</exception>
-    public void AddIndependentSymbols(IEnumerable<string> symbols) => AffectIndependentSymbols(ToFlags(symbols, true));
+    public void AddIndependentSymbols(IEnumerable<string?> symbols) => AffectIndependentSymbols(ToFlags(symbols, true));
 
     /// <exception cref="ArgumentException">A name is absent or repeated; nothing changes then.</exception>
-    public void RemoveIndependentSymbols(IEnumerable<string> symbols) => AffectIndependentSymbols(ToFlags(symbols, false));
+    public void RemoveIndependentSymbols(IEnumerable<string?> symbols) => AffectIndependentSymbols(ToFlags(symbols, false));
 
     public bool ContainsIndependentSymbol(string symbol) => _independentSymbols.TryGetValue(symbol, out bool on) && on;
 
@@ -126,10 +126,10 @@ public sealed class SymbolsManager : SettingsAssetSingleton<SymbolsManager>
 
     public string GetDependentSymbol(string key) => _dependentSymbols.TryGetValue(key, out var symbol) ? symbol ?? "" : "";
 
-    static Dictionary<string, bool> ToFlags(IEnumerable<string> symbols, bool isActive)
+    static Dictionary<string, bool> ToFlags(IEnumerable<string?> symbols, bool isActive)
     {
         var flags = new Dictionary<string, bool>();
-        foreach (string symbol in symbols)
+        foreach (string? symbol in symbols)
         {
             ArgumentNullException.ThrowIfNull(symbol, nameof(symbols));
             // Add throws on a repeated name before anything is applied.

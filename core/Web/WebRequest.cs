@@ -22,10 +22,14 @@ public static class WebRequest
     public const string ParseFailurePrefix = "Can't parse content at url : ";
     public const string ImageFailurePrefix = "Can't decode an image at url : ";
 
-    /// <summary>GET of <paramref name="url"/>, resolved with the reply parsed as a JSON object or array; an error status or any other reply rejects.</summary>
-    public static IPromise<JSONNode> GetRequest(string url)
+    /// <summary>
+    /// GET of <paramref name="url"/>, resolved with the reply parsed as JSON (null for an empty reply or
+    /// one that is not a JSON object or array, which callers test for); a network failure or an error
+    /// status rejects.
+    /// </summary>
+    public static IPromise<JSONNode?> GetRequest(string url)
     {
-        var promise = new Promise<JSONNode>();
+        var promise = new Promise<JSONNode?>();
         var transfer = WebTransfer.Get(url);
         MainThreadExecutor.ExecuteRoutine(GetRequestRoutine(transfer, promise));
         return promise;
@@ -111,7 +115,7 @@ public static class WebRequest
         return form;
     }
 
-    public static IEnumerator GetRequestRoutine(WebTransfer transfer, Promise<JSONNode> promise)
+    public static IEnumerator GetRequestRoutine(WebTransfer transfer, Promise<JSONNode?> promise)
     {
         yield return transfer.Send();
         if (transfer.IsNetworkError)
@@ -125,11 +129,7 @@ public static class WebRequest
             promise.Reject(WebRequestException.From(transfer));
             yield break;
         }
-        Settle(promise, () =>
-        {
-            var parsed = JSON.Parse(transfer.Text);
-            return parsed is JSONObject or JSONArray ? parsed : throw new WebRequestException(ParseFailurePrefix + transfer.Url, transfer.Url, transfer.ResponseCode, text: transfer.Text);
-        });
+        Settle(promise, () => JSON.Parse(transfer.Text));
     }
 
     public static IEnumerator PostRequestRoutine(string url, WebForm form, Promise<JSONNode?> promise, int requestTimeout)

@@ -201,7 +201,9 @@ public sealed class ExplodingBarrel : Behaviour, ICollisionEnterHandler, ITrigge
         {
             var target = collider.GameObject;
             if (target == GameObject) continue;
-            var away = Normalized((target.Transform.Position - centre) with { Y = 0f });
+            // The direction is taken in 3-D and then laid flat: a target standing higher or lower than the
+            // blast's centre is thrown along the floor a little less hard.
+            var away = Normalized(target.Transform.Position - centre) with { Y = 0f };
             if (target.CompareTag(PlayerPiece.BarrelTag))
             {
                 target.GetComponent<ExplodingBarrel>()?.PushBarrel(away, 4f);

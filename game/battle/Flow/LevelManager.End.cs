@@ -52,7 +52,8 @@ public sealed partial class LevelManager
             else aEvents.deathByHp++;
         }
         if (!ftue) fightCanvas?.PlayerKilled(damage);
-        if (numAllies > 0 || battleDecided) return false;
+        // The tutorial's side counters are never set: like a victory, a defeat is never declared there.
+        if (numAllies > 0 || ftue || battleDecided) return false;
         Defeat();
         return true;
     }

@@ -432,20 +432,39 @@ public sealed partial class LevelManager : Behaviour
     bool AgeTurn()
     {
         aEvents?.AddTurn();
+        MovableItems();
+        DecayingItems();
+        bool spitting = SwallowDigest();
+        trajectory?.StopTrajectory();
+        return spitting;
+    }
+
+    /// <summary>Every moving wall of the battle takes its turn end.</summary>
+    public void MovableItems()
+    {
         foreach (var wall in allMovables)
             if (EngineObject.IsAlive(wall)) wall.Move();
+    }
+
+    /// <summary>Every decaying element ages by one turn end, those that expire during the pass included.</summary>
+    public void DecayingItems()
+    {
         // Elements that expire leave the list during the pass: walk a copy so each one ages once.
         decayingPass.Clear();
         decayingPass.AddRange(decaying);
         foreach (var element in decayingPass) element.PassTurn();
         decayingPass.Clear();
+    }
+
+    /// <summary>Every Swallower digests at the turn end; true when any of them will spit a piece out.</summary>
+    public bool SwallowDigest()
+    {
         bool spitting = false;
         foreach (var piece in allPieces)
         {
             if (EngineObject.IsAlive(piece) && piece.characterType == CharacterType.Swallower && piece is ISwallower swallower)
                 spitting |= swallower.Digest();
         }
-        trajectory?.StopTrajectory();
         return spitting;
     }
 

@@ -132,10 +132,10 @@ public sealed class IaController : IGameService
         piece?.ActivatePieceTurn(true);
     }
 
-    public void PieceFallen(PlayerPiece fallen)
+    public void PieceFallen(PlayerPiece piece)
     {
-        if (fallen.CompareTag(PlayerPiece.PlayerTag)) player.Remove(fallen);
-        else bots.Remove(fallen);
+        if (piece.CompareTag(PlayerPiece.PlayerTag)) player.Remove(piece);
+        else bots.Remove(piece);
     }
 
     static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;

@@ -81,7 +81,7 @@ public sealed class Assassin : PlayerPiece
     }
 
     /// <summary>1 when <paramref name="targetDir"/> lies to the right of <paramref name="fwd"/> about <paramref name="up"/>, −1 to the left, 0 on the line.</summary>
-    public static float AngleDir(Vector3 fwd, Vector3 targetDir, Vector3 up)
+    public float AngleDir(Vector3 fwd, Vector3 targetDir, Vector3 up)
     {
         var perp = new Vector3(
             fwd.Y * targetDir.Z - fwd.Z * targetDir.Y,

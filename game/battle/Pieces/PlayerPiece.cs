@@ -211,7 +211,8 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         return Vector2.Distance(new Vector2(screen.X, screen.Y), screenPoint);
     }
 
-    void OnFingerDown(Finger finger)
+    /// <summary>Finger down: selects the piece when the touch lands near it on the player's turn.</summary>
+    public void OnFingerDown(Finger finger)
     {
         // A piece that has died (its final hit still on screen) can no longer be picked.
         if (!gameController.isPlayerTurn || finger.IsOverGui || !IsPlayersPiece || IsDead) return;
@@ -227,7 +228,8 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         }
     }
 
-    void UpdateAiming(Finger finger)
+    /// <summary>Finger moved or held: aims the selected piece and draws the predicted path.</summary>
+    public void UpdateAiming(Finger finger)
     {
         if (!gameController.isPlayerTurn || startFingerPos == Vector2.Zero || finger.StartedOverGui) return;
         var drag = (startFingerPos - finger.ScreenPosition) * TouchInput.ScalingFactor;

@@ -87,6 +87,16 @@ public sealed class MemberTests : StaffWorld
     }
 
     [Fact]
+    public void A_missing_object_reads_as_empty_and_closes_the_session()
+    {
+        var session = new MemberSession(ENVIRONMENT.LOCAL);
+        session.Open(new JSONObject { ["token"] = "tok-Local-8800", ["deviceId"] = "ADMIN_given" });
+        session.Open(null);
+        Assert.False(session.IsOpen);
+        Assert.Equal(new MemberSession().DeviceId, session.DeviceId);
+    }
+
+    [Fact]
     public void A_refused_or_cut_login_leaves_the_session_closed_and_no_error_repeats_the_credentials()
     {
         Server.Reply(LoginRoute, BackendReply.Error(ERROR_STATUS.WRONG_PASSWORD, $"no member {MemberMail} with the password {MemberPassword}"));
@@ -102,6 +112,8 @@ public sealed class MemberTests : StaffWorld
         Server.Reply(LoginRoute, BackendReply.Error(ERROR_STATUS.FORM_ERROR));
         Host.Refused(MemberController.Login(MemberMail, ""));
         Assert.Null(Server.Requests[^1].Field("password"));
+        Host.Refused(MemberController.Login(null, MemberPassword));
+        Assert.Null(Server.Requests[^1].Field("mail"));
         Assert.Equal(0, Trevik.Services.DevTools.Cache.DataCache.GetJSONArray(RequestsPool.CACHE_KEY)?.Count ?? 0);
     }
 

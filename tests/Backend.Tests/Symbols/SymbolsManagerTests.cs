@@ -52,7 +52,7 @@ public sealed class SymbolsManagerTests
         var symbols = new SymbolsManager();
         symbols.AddIndependentSymbols(["A", "B"]);
         Assert.ThrowsAny<ArgumentException>(() => symbols.RemoveIndependentSymbols(["A", "B", "A"]));
-        Assert.ThrowsAny<ArgumentException>(() => symbols.RemoveIndependentSymbols(["A", null!]));
+        Assert.ThrowsAny<ArgumentException>(() => symbols.RemoveIndependentSymbols(["A", null]));
         Assert.True(symbols.ContainsIndependentSymbol("A"));
         Assert.True(symbols.ContainsIndependentSymbol("B"));
     }

@@ -178,10 +178,7 @@ public class WebRequestTests
     [Theory]
     [InlineData(404, "{\"error\":\"missing\"}", "HTTP/1.1 404 Not Found")]
     [InlineData(503, "", "HTTP/1.1 503 Service Unavailable")]
-    [InlineData(200, "", WebRequest.ParseFailurePrefix)]
-    [InlineData(200, "plain text, not JSON", WebRequest.ParseFailurePrefix)]
-    [InlineData(200, "42", WebRequest.ParseFailurePrefix)]
-    public void A_get_with_an_error_status_or_a_reply_that_is_no_json_rejects(int status, string body, string message)
+    public void A_get_with_an_error_status_rejects(int status, string body, string message)
     {
         using var host = new HeadlessHost();
         using var server = new FakeWebServer { Status = status, Body = body, ContentType = "text/plain" };
@@ -190,6 +187,21 @@ public class WebRequestTests
 
         Assert.NotNull(outcome.Error);
         Assert.StartsWith(message, outcome.Error!.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("plain text, not JSON")]
+    [InlineData("42")]
+    public void A_get_whose_reply_parses_to_nothing_resolves_with_null_for_the_caller_to_test(string body)
+    {
+        using var host = new HeadlessHost();
+        using var server = new FakeWebServer { Body = body, ContentType = "text/plain" };
+
+        var outcome = Settle(host, WebRequest.GetRequest(server.Url("/thing")));
+
+        Assert.Null(outcome.Error);
+        Assert.Null(outcome.Value);
     }
 
     [Fact]

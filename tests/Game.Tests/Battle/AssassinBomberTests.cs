@@ -197,7 +197,9 @@ public class AssassinBomberTests
     [InlineData(0f, 1f, 0f)]
     public void AngleDir_tells_right_from_left_seen_from_above(float x, float z, float expected)
     {
-        Assert.Equal(expected, Assassin.AngleDir(Vector3.UnitZ, new Vector3(x, 0, z), Vector3.UnitY));
+        using var host = new Engine.Hosting.HeadlessHost(1f / 60f);
+        var assassin = new GameObject("Assassin").AddComponent<Assassin>();
+        Assert.Equal(expected, assassin.AngleDir(Vector3.UnitZ, new Vector3(x, 0, z), Vector3.UnitY));
         // A quarter turn of +90° takes forward to right.
         var right = Assassin.TurnAboutVertical(Vector3.UnitZ, 90f);
         Assert.Equal(1f, right.X, 5);

@@ -75,6 +75,21 @@ public class BarrelTests
     }
 
     [Fact]
+    public void A_blast_throws_along_the_direction_to_the_piece_laid_flat_so_a_piece_above_its_centre_flies_less_hard()
+    {
+        using var battle = BareBattle(36);
+        var barrel = Barrel(0f, 0f, -1);
+        var piece = battle.Players[0];
+        piece.Place(-0.5f, 0f);
+        battle.Host.RunFrames(2);
+        var d = piece.Transform.Position - barrel.Transform.Position;
+        Assert.True(d.Y > 0.1f, "the piece's centre stands above the barrel's");
+        barrel.Explode();
+        Assert.Equal(barrel.explosionForce * d.X / d.Length(), piece.rb.Velocity.X, 3);
+        Assert.Equal(0f, piece.rb.Velocity.Y);
+    }
+
+    [Fact]
     public void A_push_just_above_the_threshold_arms_the_barrel_to_blow_when_it_stops_and_one_at_the_threshold_does_not()
     {
         using var battle = BareBattle(33);

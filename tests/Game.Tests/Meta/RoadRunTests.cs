@@ -93,8 +93,8 @@ public class RoadRunTests
     [Fact]
     public void A_seeded_player_wins_its_way_up_the_road_and_meets_every_kind_and_arena_object()
     {
-        using var game = new BattleFixture(seed: 2024);
-        var driver = new ComputerDriver(game, 2024);
+        using var game = new BattleFixture(seed: 2025);
+        var driver = new ComputerDriver(game, 2025);
         var road = game.Home._trophyRoadController;
         var seen = new Sightings();
         int grantable = road.rewards.Count(r => TrophyRoadController.IsGrantable(r.type));

@@ -170,6 +170,31 @@ public class TutorialBattleTests
         Assert.Equal(3, run.Script!.dialogsInfo.dialogs.Count(d => d.dialogId == 3) + 1);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void In_the_tutorial_a_side_losing_its_piece_declares_neither_victory_nor_defeat(bool player, bool byFall)
+    {
+        StartFresh();
+        using var run = new TutorialBattle();
+        var game = run.Game;
+        run.ToFirstShot();
+        int trophies = Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT);
+        var piece = player ? run.Piece : run.Enemy;
+        if (byFall) piece.SuddenDeathKill();
+        else piece.DealDamage(1000f);
+        // A death by damage is the last of its side: the final hit runs first and counts it after the freeze.
+        Assert.True(game.Host.RunUntil(() => !piece.GameObject.ActiveSelf, 3));
+        game.Host.RunFor(0.5);
+        var result = game.Flow.resultCanvas!;
+        Assert.False(game.Flow.battleDecided);
+        Assert.False(result.loseParent.GameObject.ActiveSelf);
+        Assert.False(result.victoryParent.GameObject.ActiveSelf);
+        Assert.Equal(trophies, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+    }
+
     [Fact]
     public void After_the_missed_shot_line_later_misses_only_switch_touch_on_again()
     {
