@@ -24,8 +24,9 @@ public static class WebRequest
 
     /// <summary>
     /// GET of <paramref name="url"/>, resolved with the reply parsed as JSON (null for an empty reply or
-    /// one that is not a JSON object or array, which callers test for); a network failure or an error
-    /// status rejects.
+    /// one that is not a JSON object or array, which callers test for), whatever its status: a service
+    /// that answers an error status with a JSON body is read like any other reply. Only a network failure
+    /// rejects.
     /// </summary>
     public static IPromise<JSONNode?> GetRequest(string url)
     {
@@ -121,11 +122,6 @@ public static class WebRequest
         if (transfer.IsNetworkError)
         {
             OmbrelLog.Log(transfer.Error);
-            promise.Reject(WebRequestException.From(transfer));
-            yield break;
-        }
-        if (transfer.IsHttpError)
-        {
             promise.Reject(WebRequestException.From(transfer));
             yield break;
         }

@@ -176,17 +176,17 @@ public class WebRequestTests
     }
 
     [Theory]
-    [InlineData(404, "{\"error\":\"missing\"}", "HTTP/1.1 404 Not Found")]
-    [InlineData(503, "", "HTTP/1.1 503 Service Unavailable")]
-    public void A_get_with_an_error_status_rejects(int status, string body, string message)
+    [InlineData(404, "{\"error\":\"missing\"}", "missing")]
+    [InlineData(503, "", null)]
+    public void A_get_with_an_error_status_resolves_with_what_its_body_parses_to(int status, string body, string? error)
     {
         using var host = new HeadlessHost();
         using var server = new FakeWebServer { Status = status, Body = body, ContentType = "text/plain" };
 
         var outcome = Settle(host, WebRequest.GetRequest(server.Url("/thing")));
 
-        Assert.NotNull(outcome.Error);
-        Assert.StartsWith(message, outcome.Error!.Message);
+        Assert.Null(outcome.Error);
+        Assert.Equal(error, outcome.Value?["error"].Value);
     }
 
     [Theory]
