@@ -31,7 +31,7 @@ public class CachedData : JSONBasedClass
     }
 
     /// <summary>Reads a stored record. A single object as data becomes a one-element array; data given as text holding JSON is parsed.</summary>
-    /// <exception cref="FormatException">"data" is a text that is not JSON.</exception>
+    /// <exception cref="Exception">"data" is a text that is not JSON (<see cref="JSONNode.IsParseFailure"/>).</exception>
     public override void Init(JSONObject json)
     {
         var data = json["data"];

@@ -245,7 +245,7 @@ public static partial class DataCache
             if (JSONNode.Parse(text) is not JSONObject json) throw new FormatException("the stored text is not a JSON object");
             record = new CachedData(json);
         }
-        catch (FormatException e)
+        catch (Exception e) when (JSONNode.IsParseFailure(e))
         {
             DropUnreadable(key, text, environment, e);
             return null;
@@ -318,7 +318,7 @@ public static partial class DataCache
                 {
                     if (JSONNode.Parse(text) is JSONArray stored) list = stored;
                 }
-                catch (FormatException e)
+                catch (Exception e) when (JSONNode.IsParseFailure(e))
                 {
                     OmbrelLog.LogError("Error : " + e.Message);
                     KeepAside(GetCacheKey(KEY_FOR_KEYS, null), text);

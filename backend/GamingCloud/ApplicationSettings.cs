@@ -18,7 +18,7 @@ public sealed class ApplicationSettings : SettingsAssetSingleton<ApplicationSett
     public override void OnInit() { }
 
     /// <summary>The stored text of <paramref name="key"/> parsed; <paramref name="defaultValue"/> for a none, empty or unknown key.</summary>
-    /// <exception cref="FormatException">The stored text is not JSON.</exception>
+    /// <exception cref="Exception">The stored text is not JSON (<see cref="JSONNode.IsParseFailure"/>).</exception>
     public JSONNode? GetJSON(string? key, JSONObject? defaultValue = null)
     {
         if (string.IsNullOrEmpty(key) || !applications.TryGetValue(key, out var text)) return defaultValue;

@@ -173,7 +173,7 @@ public static partial class DataLoader
     {
         if (path == null) return null;
         try { return OmbrelStaticData.Instance.GetJSON(path, null); }
-        catch (FormatException e)
+        catch (Exception e) when (JSONNode.IsParseFailure(e))
         {
             OmbrelLog.LogError($"[DataLoader] The shipped data \"{path}\" is not JSON: {e.Message}");
             return null;

@@ -91,7 +91,7 @@ public static class Media
         var data = OmbrelStaticData.Instance;
         JSONNode? shipped;
         try { shipped = data.GetJSON(path); }
-        catch (FormatException e) { return Promise<JSONObject>.Rejected(e); }
+        catch (Exception e) when (JSONNode.IsParseFailure(e)) { return Promise<JSONObject>.Rejected(e); }
         if (shipped is JSONObject found)
         {
             JSON_FILES[url] = found;
@@ -118,7 +118,7 @@ public static class Media
         }
         JSONNode? parsed = null;
         try { parsed = JSONNode.Parse(transfer.Text); }
-        catch (FormatException) { }
+        catch (Exception e) when (JSONNode.IsParseFailure(e)) { }
         if (parsed is JSONObject obj) promise.Resolve(obj);
         else promise.Reject(new FormatException("Fail decode text to JSONObject format."));
     }

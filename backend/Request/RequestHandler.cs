@@ -129,7 +129,7 @@ public static class RequestHandler
 
     // Transport errors pass unchanged (callers compare their texts); a reply that could not be parsed says so.
     static Exception ReplyError(string url, Exception error) =>
-        error is FormatException ? new BackendReplyException($"The back end's reply to {url} is not JSON: {error.Message}", url, error) : error;
+        JSONNode.IsParseFailure(error) ? new BackendReplyException($"The back end's reply to {url} is not JSON: {error.Message}", url, error) : error;
 
     /// <summary>
     /// An absolute route as it is; otherwise the server, "/", the slugs' prefix ("org.app", "org", "app"

@@ -8,8 +8,13 @@ public abstract partial class JSONNode
     /// quotation marks unwrapped, null and empty-text members of objects dropped. Gives the root container,
     /// or none for an empty text or one that opens no container.
     /// </summary>
-    /// <exception cref="FormatException">Too many closing brackets, an unterminated quoted section or a broken escape.</exception>
+    /// <exception cref="Exception">Too many closing brackets, or an unterminated quoted section: a plain
+    /// exception with the parser's message.</exception>
+    /// <exception cref="FormatException">A broken escape.</exception>
     public static JSONNode? Parse(string? aJSON) => JSONParser.Parse(aJSON);
+
+    /// <summary>Whether <paramref name="error"/> is <see cref="Parse"/> refusing a text: its plain structure errors or a broken escape.</summary>
+    public static bool IsParseFailure(Exception error) => error is FormatException || error.Data.Contains(JSONParser.StructureFailureKey);
 
     /// <summary>The text with backspace, tab, line feed, form feed, carriage return, quotation mark,
     /// backslash and the other control characters escaped for a JSON string.</summary>

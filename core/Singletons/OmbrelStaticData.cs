@@ -50,7 +50,7 @@ public sealed class OmbrelStaticData : SettingsAssetSingleton<OmbrelStaticData>
     /// The text under <paramref name="key"/> parsed as JSON (null for an empty text), or
     /// <paramref name="defaultValue"/>, not parsed, for a null, empty or absent key.
     /// </summary>
-    /// <exception cref="FormatException">The stored text is not JSON.</exception>
+    /// <exception cref="Exception">The stored text is not JSON (<see cref="JSONNode.IsParseFailure"/>).</exception>
     public JSONNode? GetJSON(string? key, JSONObject? defaultValue = null) =>
         !string.IsNullOrEmpty(key) && data.TryGetValue(key, out var text) ? JSONNode.Parse(text) : defaultValue;
 

@@ -13,6 +13,16 @@ internal static class JSONParser
     private const string TooManyClosingBrackets = "JSON Parse: Too many closing brackets";
     private const string MessedUpQuotes = "JSON Parse: Quotation marks seems to be messed up.";
 
+    /// <summary>Marks the plain exceptions of a broken structure, so callers can tell them from other failures.</summary>
+    internal const string StructureFailureKey = "JSON Parse";
+
+    static Exception StructureFailure(string message)
+    {
+        var error = new Exception(message);
+        error.Data[StructureFailureKey] = true;
+        return error;
+    }
+
     public static JSONNode? Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
@@ -64,7 +74,7 @@ internal static class JSONParser
                     break;
                 case '}':
                 case ']':
-                    if (scan.Depth == 0) throw new FormatException(TooManyClosingBrackets);
+                    if (scan.Depth == 0) throw StructureFailure(TooManyClosingBrackets);
                     scan.Close(i);
                     break;
                 case ':':
@@ -98,7 +108,7 @@ internal static class JSONParser
             i++;
         }
 
-        if (scan.InQuotes) throw new FormatException(MessedUpQuotes);
+        if (scan.InQuotes) throw StructureFailure(MessedUpQuotes);
         // A token still pending at the end is dropped; containers left open are returned as they are.
         return scan.Finish();
     }

@@ -32,7 +32,7 @@ public class JsonSlackConverter
     {
         JSONNode? node;
         try { node = JSON.Parse(body); }
-        catch (FormatException) { return null; }
+        catch (Exception e) when (JSONNode.IsParseFailure(e)) { return null; }
         if (node is not JSONObject json) return null;
         var record = new T { ok = json.Has("ok") && json["ok"].AsBool };
         record.Fill(json);

@@ -108,8 +108,9 @@ public class ParserTests
     [MemberData(nameof(Failures))]
     public void Broken_structure_fails_with_a_clear_message(string text, string message)
     {
-        var error = Assert.ThrowsAny<Exception>(() => JSONNode.Parse(text));
+        var error = Assert.Throws<Exception>(() => JSONNode.Parse(text));
         Assert.Equal(message, error.Message);
+        Assert.True(JSONNode.IsParseFailure(error));
     }
 
     [Theory]
@@ -199,7 +200,7 @@ public class ParserTests
             {
                 return parse()?.ToString() ?? "(none)";
             }
-            catch (FormatException error)
+            catch (Exception error) when (JSONNode.IsParseFailure(error))
             {
                 return error.Message.StartsWith("JSON Parse: Too many", StringComparison.Ordinal) || error.Message.StartsWith("JSON Parse: Quotation", StringComparison.Ordinal)
                     ? error.Message
