@@ -524,19 +524,6 @@ public sealed partial class LevelManager : Behaviour
         OnStartAiming();
     }
 
-    /// <summary>True when no other live player's piece is nearer to the finger than this one.</summary>
-    public bool IsNearestPlayerPiece(PlayerPiece candidate, Camera camera, Vector2 finger)
-    {
-        float mine = candidate.ScreenDistance(camera, finger);
-        foreach (var piece in allPieces)
-        {
-            if (piece == candidate || !EngineObject.IsAlive(piece) || !piece.IsActiveAndEnabled || !piece.CompareTag(PlayerPiece.PlayerTag)) continue;
-            float theirs = piece.ScreenDistance(camera, finger);
-            if (theirs < mine || (theirs == mine && piece.InstanceId < candidate.InstanceId)) return false;
-        }
-        return true;
-    }
-
     public void UpdateTrajectory(float _damage, Vector3 _unitPosition, Vector3 _direction, float _force, float _maxDistance, CharacterType characterType, GameObject? caster = null)
     {
         if (trajectory == null) return;

@@ -218,8 +218,9 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
         if (!gameController.isPlayerTurn || finger.IsOverGui || !IsPlayersPiece || IsDead) return;
         var camera = Camera.Main;
         if (camera == null) return;
-        // Only the nearest of the player's pieces under the finger is taken, so one touch launches one piece.
-        if (ScreenDistance(camera, finger.ScreenPosition) < distanceToBeSelected && lvlManager.IsNearestPlayerPiece(this, camera, finger.ScreenPosition))
+        // Every piece of the player's within reach of the finger is taken: pieces standing close together
+        // on screen launch together, with the same drag.
+        if (ScreenDistance(camera, finger.ScreenPosition) < distanceToBeSelected)
         {
             startFingerPos = finger.ScreenPosition;
             Selected?.SetActive(true);

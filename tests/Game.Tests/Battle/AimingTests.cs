@@ -56,17 +56,26 @@ public class AimingTests
     }
 
     [Fact]
-    public void Two_pieces_under_one_finger_launch_only_the_nearer()
+    public void Two_pieces_under_one_finger_both_launch_with_the_same_power()
     {
         using var battle = new BattleFixture();
         battle.StartBattle();
-        var (near, far) = (battle.Players[0], battle.Players[1]);
+        var (near, close) = (battle.Players[0], battle.Players[1]);
         Place(near, -1f, -5.5f);
-        Place(far, 0.2f, -5.5f);
+        // Just clear of each other, one behind the other as the camera sees them.
+        Place(close, -1f, -4.45f);
         battle.Host.RunFrames(2);
-        battle.Drag(near, new Vector2(0, -70f));
+        var camera = Engine.Rendering.Camera.Main!;
+        var touch = camera.WorldToScreenPoint(near.Transform.Position);
+        Assert.InRange(close.ScreenDistance(camera, new Vector2(touch.X, touch.Y)), 1f, near.distanceToBeSelected);
+
+        battle.Drag(near, new Vector2(0, -50f));
+
         Assert.True(near.selectedPiece);
-        Assert.False(far.selectedPiece);
+        Assert.True(close.selectedPiece);
+        Assert.Equal(near.shootForce, close.shootForce);
+        battle.Host.RunFrames(3);
+        Assert.True(near.rb.Velocity.Z > 0f && close.rb.Velocity.Z > 0f, $"both move up the arena: {near.rb.Velocity}, {close.rb.Velocity}");
     }
 
     [Fact]
