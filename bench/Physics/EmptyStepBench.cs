@@ -71,13 +71,7 @@ public class EmptyStepBench
 
     static void BuildSettledBare(JWorld world)
     {
-        foreach (var (center, size) in ArenaBoxes.FloorAndWalls())
-        {
-            var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
-            body.Position = new JVector(center.X, center.Y, center.Z);
-        }
+        foreach (var (center, size) in BenchArena.FloorAndWalls()) BenchArena.AddBareBox(world, center, size);
         for (int i = 0; i < 12; i++)
         {
             var body = world.CreateRigidBody();
@@ -90,12 +84,7 @@ public class EmptyStepBench
 
     static void BuildSettled()
     {
-        foreach (var (center, size) in ArenaBoxes.FloorAndWalls())
-        {
-            var go = new GameObject("wall");
-            go.Transform.Position = center;
-            go.AddComponent<BoxCollider>().Size = size;
-        }
+        foreach (var (center, size) in BenchArena.FloorAndWalls()) BenchArena.AddEngineBox("wall", center, size);
         for (int i = 0; i < 12; i++)
         {
             var go = new GameObject("piece " + i);

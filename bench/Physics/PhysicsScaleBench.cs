@@ -132,11 +132,7 @@ public class PhysicsScaleBench
         return new Vector3(x, IsSphere(i) ? 0.5f : 1f, z);
     }
 
-    static Vector3 StartVelocity(int i)
-    {
-        float a = 0.7f + i * 0.9f;
-        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Speed;
-    }
+    static Vector3 StartVelocity(int i) => BenchArena.SpreadVelocity(i, Speed);
 
     /// <summary>The keep-moving rule both sides share; null when the body keeps its velocity.</summary>
     static Vector3? Renewed(Vector3 v)
@@ -152,15 +148,8 @@ public class PhysicsScaleBench
     {
         host = new HeadlessHost(frameDelta: Step);
         physics = PhysicsWorld.Current;
-        var ice = new PhysicMaterial("ice") { DynamicFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
-        foreach (var (center, size) in StaticBoxes())
-        {
-            var go = new GameObject("wall");
-            go.Transform.Position = center;
-            var box = go.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Material = ice;
-        }
+        var ice = BenchArena.Ice();
+        foreach (var (center, size) in StaticBoxes()) BenchArena.AddEngineBox("wall", center, size, ice);
         for (int i = 0; i < Bodies; i++)
         {
             var go = new GameObject("body " + i);
@@ -214,13 +203,7 @@ public class PhysicsScaleBench
             bareBodies.Add(body);
         }
         foreach (var (center, size) in StaticBoxes())
-        {
-            var body = bare.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
-            body.Position = new JVector(center.X, center.Y, center.Z);
-            body.Friction = 0f;
-        }
+            BenchArena.AddBareBox(bare, center, size, MassInertiaUpdateMode.Preserve).Friction = 0f;
         for (int i = 0; i < Bodies; i++)
         {
             var body = bareBodies[i];

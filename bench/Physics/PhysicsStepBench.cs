@@ -49,7 +49,7 @@ public class PhysicsStepBench
 
     static IEnumerable<(Vector3 center, Vector3 size)> StaticBoxes()
     {
-        foreach (var box in ArenaBoxes.FloorAndWalls()) yield return box;
+        foreach (var box in BenchArena.FloorAndWalls()) yield return box;
         for (int i = 0; i < 15; i++)
         {
             float x = -7f + (i % 5) * 3.5f;
@@ -60,27 +60,17 @@ public class PhysicsStepBench
 
     static Vector3 PieceStart(int i) => new(-8f + (i % 4) * 5f + 1.2f, 1f, -8f + (i / 4) * 6f + 2.6f);
 
-    static Vector3 PieceVelocity(int i)
-    {
-        float a = 0.7f + i * 0.9f;
-        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Speed;
-    }
+    static Vector3 PieceVelocity(int i) => BenchArena.SpreadVelocity(i, Speed);
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(frameDelta: Step);
         physics = PhysicsWorld.Current;
-        var ice = new PhysicMaterial("ice") { DynamicFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        var ice = BenchArena.Ice();
         int n = 0;
         foreach (var (center, size) in StaticBoxes())
-        {
-            var go = new GameObject(n++ == 0 ? "floor" : "wall") { Tag = "Wall" };
-            go.Transform.Position = center;
-            var box = go.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Material = ice;
-        }
+            BenchArena.AddEngineBox(n++ == 0 ? "floor" : "wall", center, size, ice).GameObject.Tag = "Wall";
         AddTrigger("FallTrigger", new Vector3(0f, -5f, 0f), new Vector3(60f, 2f, 60f));
         AddTrigger("Ice", new Vector3(-5f, 0.5f, -3f), new Vector3(6f, 1f, 4f));
         AddTrigger("Sand", new Vector3(5f, 0.5f, 3f), new Vector3(6f, 1f, 4f));
@@ -111,10 +101,8 @@ public class PhysicsStepBench
 
     static void AddTrigger(string name, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name) { Tag = name == "FallTrigger" ? "FallTrigger" : "PhysicMaterial" };
-        go.Transform.Position = center;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
+        var box = BenchArena.AddEngineBox(name, center, size);
+        box.GameObject.Tag = name == "FallTrigger" ? "FallTrigger" : "PhysicMaterial";
         box.IsTrigger = true;
     }
 
@@ -122,14 +110,7 @@ public class PhysicsStepBench
     {
         // The engine layer solves in the engine's deterministic mode; the bare world does the same.
         bare = new JWorld { SolveMode = SolveMode.Deterministic };
-        foreach (var (center, size) in StaticBoxes())
-        {
-            var body = bare.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
-            body.Position = new JVector(center.X, center.Y, center.Z);
-            body.Friction = 0f;
-        }
+        foreach (var (center, size) in StaticBoxes()) BenchArena.AddBareBox(bare, center, size).Friction = 0f;
         for (int i = 0; i < 12; i++)
         {
             var body = bare.CreateRigidBody();
