@@ -6,12 +6,7 @@ namespace Trevik.Tools.Effects;
 /// </summary>
 internal static class DirectionalBlurShader
 {
-    public const string Source = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+    public const string Source = FragmentPrelude.Source + """
         uniform vec4 _Center;
         uniform float _Progress;
         uniform float _ScreenDensity;

@@ -7,12 +7,7 @@ namespace Trevik.Tools.Effects;
 /// </summary>
 internal static class DissolveShader
 {
-    public const string Source = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+    public const string Source = FragmentPrelude.Source + """
         uniform float _Progress;
         uniform float _Gradient;
         uniform vec4 _Offset;
