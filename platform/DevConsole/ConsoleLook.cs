@@ -41,20 +41,14 @@ internal static class ConsoleLook
 
     public static Button Button(string name, Transform parent, string label, Action onClick, int size = TextSize)
     {
-        var face = Box(name, parent, ButtonFace, 14f);
-        var button = face.GameObject.AddComponent<Button>();
+        var button = UiBuild.Button(name, parent, label, size, ButtonFace, Ink);
         button.OnClick.AddListener(onClick);
-        var text = Label("Label", face.Transform, label, size, Ink, TextAnchor.MiddleCenter);
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RectTransform.Stretch();
         return button;
     }
 
     public static InputField Field(string name, Transform parent)
     {
-        var face = Box(name, parent, FieldFace, 10f);
-        face.OutlineWidth = 2f;
-        face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
+        var face = UiBuild.FramedBox(name, parent, FieldFace, 10f);
         var field = face.GameObject.AddComponent<InputField>();
         var text = Label("Text", face.Transform, "", TextSize, Ink);
         text.RectTransform.Stretch();
@@ -68,18 +62,5 @@ internal static class ConsoleLook
         return field;
     }
 
-    public static Toggle Toggle(string name, Transform parent)
-    {
-        var face = Box(name, parent, FieldFace, 10f);
-        face.OutlineWidth = 2f;
-        face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
-        var toggle = face.GameObject.AddComponent<Toggle>();
-        var check = Box("Checkmark", face.Transform, Accent, 8f);
-        check.RectTransform.Stretch();
-        check.RectTransform.OffsetMin = new Vector2(12f, 12f);
-        check.RectTransform.OffsetMax = new Vector2(-12f, -12f);
-        check.RaycastTarget = false;
-        toggle.Graphic = check;
-        return toggle;
-    }
+    public static Toggle Toggle(string name, Transform parent) => UiBuild.Toggle(name, parent, FieldFace, Accent, 12f);
 }

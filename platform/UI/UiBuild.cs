@@ -29,6 +29,40 @@ public static class UiBuild
         return text;
     }
 
+    /// <summary>A panel with the thin grey outline that tool fields, toggles and dropdowns wear.</summary>
+    public static Image FramedBox(string name, Transform? parent, Color color, float radius)
+    {
+        var face = Box(name, parent, color, radius);
+        face.OutlineWidth = 2f;
+        face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
+        return face;
+    }
+
+    /// <summary>A rounded button face with its label centred on one line (it runs on rather than wrapping).</summary>
+    public static Button Button(string name, Transform? parent, string label, int size, Color face, Color ink)
+    {
+        var image = Box(name, parent, face, 14f);
+        var button = image.GameObject.AddComponent<Button>();
+        var text = Label("Label", image.Transform, label, size, ink, TextAnchor.MiddleCenter);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.RectTransform.Stretch();
+        return button;
+    }
+
+    /// <summary>A framed toggle whose check mark fills its face but for <paramref name="inset"/> on every side.</summary>
+    public static Toggle Toggle(string name, Transform? parent, Color face, Color check, float inset)
+    {
+        var frame = FramedBox(name, parent, face, 10f);
+        var toggle = frame.GameObject.AddComponent<Toggle>();
+        var mark = Box("Checkmark", frame.Transform, check, 8f);
+        mark.RectTransform.Stretch();
+        mark.RectTransform.OffsetMin = new Vector2(inset, inset);
+        mark.RectTransform.OffsetMax = new Vector2(-inset, -inset);
+        mark.RaycastTarget = false;
+        toggle.Graphic = mark;
+        return toggle;
+    }
+
     /// <summary>Anchored along the top of its parent, full width, <paramref name="height"/> high, <paramref name="top"/> below its top.</summary>
     public static RectTransform TopStretch(this RectTransform rect, float height, float top = 0f)
     {

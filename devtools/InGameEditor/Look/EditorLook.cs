@@ -36,23 +36,11 @@ internal static class EditorLook
         return text;
     }
 
-    public static Button Button(string name, Transform parent, string label, int size = LabelSize)
-    {
-        var face = Box(name, parent, ButtonFace, 14f);
-        var button = face.GameObject.AddComponent<Button>();
-        var text = Text("Label", face.Transform, label, size, FieldText, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch();
-        return button;
-    }
+    public static Button Button(string name, Transform parent, string label, int size = LabelSize) =>
+        UiBuild.Button(name, parent, label, size, ButtonFace, FieldText);
 
     /// <summary>The dark, outlined face of a field, a toggle or a dropdown.</summary>
-    static Image Framed(string name, Transform parent)
-    {
-        var face = Box(name, parent, Field, 10f);
-        face.OutlineWidth = 2f;
-        face.OutlineColor = new Color(0.25f, 0.28f, 0.34f, 1f);
-        return face;
-    }
+    static Image Framed(string name, Transform parent) => UiBuild.FramedBox(name, parent, Field, 10f);
 
     /// <summary>The expand arrow (pointing right), centred at <paramref name="position"/> from its anchor.</summary>
     public static Image Arrow(string name, Transform parent, Vector2 anchor, float size, Vector2 position)
@@ -83,18 +71,7 @@ internal static class EditorLook
         return field;
     }
 
-    public static Toggle Toggle(string name, Transform parent)
-    {
-        var face = Framed(name, parent);
-        var toggle = face.GameObject.AddComponent<Toggle>();
-        var check = Box("Checkmark", face.Transform, Check, 8f);
-        check.RectTransform.Stretch();
-        check.RectTransform.OffsetMin = new Vector2(14f, 14f);
-        check.RectTransform.OffsetMax = new Vector2(-14f, -14f);
-        check.RaycastTarget = false;
-        toggle.Graphic = check;
-        return toggle;
-    }
+    public static Toggle Toggle(string name, Transform parent) => UiBuild.Toggle(name, parent, Field, Check, 14f);
 
     public static Dropdown Dropdown(string name, Transform parent)
     {
