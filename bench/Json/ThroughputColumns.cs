@@ -4,22 +4,28 @@ using BenchmarkDotNet.Running;
 
 namespace Bench.Json;
 
-/// <summary>Megabytes of JSON text (UTF-8 size) handled per second, from the mean time of one operation.</summary>
-public sealed class MegabytesPerSecondColumn : IColumn
+/// <summary>A column of figures of our own, always shown, worked out for each case from the summary; named by its type.</summary>
+public abstract class CustomNumberColumn(string columnName, int priority, UnitType unitType, string legend) : IColumn
 {
-    public string Id => nameof(MegabytesPerSecondColumn);
-    public string ColumnName => "MB/s";
+    public string Id => GetType().Name;
+    public string ColumnName => columnName;
     public bool AlwaysShow => true;
     public ColumnCategory Category => ColumnCategory.Custom;
-    public int PriorityInCategory => 0;
+    public int PriorityInCategory => priority;
     public bool IsNumeric => true;
-    public UnitType UnitType => UnitType.Dimensionless;
-    public string Legend => "Megabytes (10^6 bytes, UTF-8) of JSON text per second";
+    public UnitType UnitType => unitType;
+    public string Legend => legend;
     public bool IsAvailable(Summary summary) => true;
     public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+    public abstract string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style);
+}
 
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+/// <summary>Megabytes of JSON text (UTF-8 size) handled per second, from the mean time of one operation.</summary>
+public sealed class MegabytesPerSecondColumn()
+    : CustomNumberColumn("MB/s", 0, UnitType.Dimensionless, "Megabytes (10^6 bytes, UTF-8) of JSON text per second")
+{
+    public override string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
         double? meanNanoseconds = summary[benchmarkCase]?.ResultStatistics?.Mean;
         if (meanNanoseconds is not > 0) return "-";
@@ -36,21 +42,10 @@ public sealed class MegabytesPerSecondColumn : IColumn
 }
 
 /// <summary>Bytes allocated per megabyte of JSON text.</summary>
-public sealed class AllocatedPerMegabyteColumn : IColumn
+public sealed class AllocatedPerMegabyteColumn()
+    : CustomNumberColumn("Alloc/MB", 1, UnitType.Size, "Bytes allocated per megabyte (10^6 bytes, UTF-8) of JSON text")
 {
-    public string Id => nameof(AllocatedPerMegabyteColumn);
-    public string ColumnName => "Alloc/MB";
-    public bool AlwaysShow => true;
-    public ColumnCategory Category => ColumnCategory.Custom;
-    public int PriorityInCategory => 1;
-    public bool IsNumeric => true;
-    public UnitType UnitType => UnitType.Size;
-    public string Legend => "Bytes allocated per megabyte (10^6 bytes, UTF-8) of JSON text";
-    public bool IsAvailable(Summary summary) => true;
-    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+    public override string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
         var report = summary[benchmarkCase];
         long? allocated = report?.GcStats.GetBytesAllocatedPerOperation(benchmarkCase);
