@@ -70,6 +70,13 @@ namespace Bench.Game;
 /// ms/op (243 simulated s/s; StdDev 6.8 ms, the load rose during the run), 1479 B/op = 2.5 B/frame,
 /// nearly all of it the Bomber's pool.
 /// </para>
+/// <para>
+/// Fifth round: walking an object's children or components no longer boxes an enumerator (a destroyed
+/// object's components were walked through an interface, 40 B an object), and a leaf transform shares
+/// one empty child list until a child arrives. A pool now costs 4.1 KB to build (before 4.26 KB) and
+/// nothing to destroy (before 240 B). Run after (load average 2 to 8): Fighters 18.7 ms/op, 0 B/op;
+/// every kind 30.8 ms/op (StdDev 8.1 ms), 1179 B/op = 2.0 B/frame (before 1479 B/op = 2.5 B/frame).
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class BattleSimulationBench

@@ -54,7 +54,7 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     public void SetActive(bool value)
     {

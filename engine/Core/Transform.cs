@@ -13,7 +13,9 @@ public sealed class Transform : Component
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Transform? parent;
-    readonly List<Transform> children = new();
+    /// <summary>Leaves, most transforms, share one empty list until a child arrives; only the methods below add to it.</summary>
+    List<Transform> children = NoChildren;
+    static readonly List<Transform> NoChildren = new(0);
 
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
@@ -31,7 +33,7 @@ public sealed class Transform : Component
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyListView<Transform> Children => new(children);
 
     public Transform Root
     {
@@ -207,7 +209,7 @@ public sealed class Transform : Component
         HierarchyVersion++;
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.OwnChildren().Add(this);
         if (worldPositionStays)
         {
             localPosition = newParent == null ? position : newParent.InverseTransformPoint(position);
@@ -220,6 +222,8 @@ public sealed class Transform : Component
         Watcher?.TransformChanged(TransformChange.Joined);
     }
 
+    List<Transform> OwnChildren() => children == NoChildren ? children = new List<Transform>() : children;
+
     static float Div(float a, float b) => b == 0f ? a : a / b;
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? GameObject.RootIndex();
@@ -227,8 +231,9 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        var siblings = parent.OwnChildren();
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         Watcher?.TransformChanged(TransformChange.Order);
     }
 

@@ -109,4 +109,47 @@ public class TransformTests : IDisposable
         Assert.Equal(Quaternion.Identity, t.Rotation);
         Assert.Equal(3, errors.Count);
     }
+
+    [Fact]
+    public void Leaves_keep_their_own_children_when_they_gain_some()
+    {
+        var first = new GameObject("first").Transform;
+        var second = new GameObject("second").Transform;
+        new GameObject("child").Transform.SetParent(first);
+        new GameObject("moved").Transform.SetParent(second);
+        second.GetChild(0).SetSiblingIndex(0);
+        Assert.Equal(["child"], first.Children.Select(c => c.Name));
+        Assert.Equal(["moved"], second.Children.Select(c => c.Name));
+        Assert.Equal(0, new GameObject("leaf").Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Walking_and_destroying_a_tree_allocates_nothing()
+    {
+        GameObject Tree()
+        {
+            var root = new GameObject("root");
+            for (int i = 0; i < 3; i++) new GameObject("leaf").Transform.SetParent(root.Transform);
+            return root;
+        }
+        var kept = Tree();
+        var doomed = Enumerable.Range(0, 4).Select(_ => Tree()).ToArray();
+        int Walk()
+        {
+            int seen = 0;
+            foreach (var child in kept.Transform.Children)
+                foreach (var component in child.GameObject.Components) seen += component is Transform ? 1 : 0;
+            return seen;
+        }
+        Walk();
+        EngineObject.Destroy(doomed[0]);
+        host.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int walked = Walk();
+        for (int i = 1; i < doomed.Length; i++) EngineObject.Destroy(doomed[i]);
+        host.RunFrames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, walked);
+        Assert.All(doomed, d => Assert.True(d.IsDestroyed));
+    }
 }
