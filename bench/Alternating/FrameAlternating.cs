@@ -7,6 +7,7 @@ using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using Trevik.Tools.Class;
+using Tests.Shared;
 using EngineCamera = Engine.Rendering.Camera;
 using EngineColor = Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
@@ -36,11 +37,11 @@ public static class FrameAlternating
 
     public static void Run()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"vellomar-frames-{Guid.NewGuid():N}.db");
+        var path = ScratchFiles.StorePath("vellomar-frames");
         var store = new PreferenceStore(path);
-        using var host = new WindowHost();
         try
         {
+            using var host = new WindowHost();
             store.SetInt(SaveSettings.FIRST_RUN, 1);
             store.SetInt(SaveSettings.FTUE, 1);
             store.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
@@ -73,7 +74,7 @@ public static class FrameAlternating
         {
             Prefs.Use(null);
             store.Dispose();
-            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+            ScratchFiles.DeleteStore(path);
         }
     }
 

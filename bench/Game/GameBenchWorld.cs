@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Trevik.Tools.Class;
+using Tests.Shared;
 
 namespace Bench.Game;
 
@@ -12,7 +13,7 @@ namespace Bench.Game;
 /// </summary>
 public sealed class GameBenchWorld : IDisposable
 {
-    readonly string path = Path.Combine(Path.GetTempPath(), $"vellomar-bench-{Guid.NewGuid():N}.db");
+    readonly string path = ScratchFiles.StorePath("vellomar-bench");
 
     /// <param name="progress">Further saved progress, written before the scene reads any.</param>
     public GameBenchWorld(Action<PreferenceStore> progress, int width = 0, int height = 0)
@@ -37,6 +38,6 @@ public sealed class GameBenchWorld : IDisposable
         Host.Dispose();
         Prefs.Use(null);
         Store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(file);
+        ScratchFiles.DeleteStore(path);
     }
 }

@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Trevik.Tools.Class;
+using Tests.Shared;
 using RL = Raylib_cs.Raylib;
 
 namespace Bench.UI;
@@ -66,7 +67,7 @@ public static class FrameCapture
 
     static void WithSave(Action<PreferenceStore> prepare, Action<WindowHost> run)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"vellomar-capture-{Guid.NewGuid():N}.db");
+        var path = ScratchFiles.StorePath("vellomar-capture");
         var store = new PreferenceStore(path);
         // No portrait server: the download fails at once and the matchmaking screen shows its stand-in.
         Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, "http://127.0.0.1:9/");
@@ -88,7 +89,7 @@ public static class FrameCapture
             Prefs.Use(null);
             store.Dispose();
             Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, null);
-            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+            ScratchFiles.DeleteStore(path);
         }
     }
 

@@ -19,14 +19,7 @@ internal static class TestEnvironment
         var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
         var scratch = Directory.CreateDirectory(Path.Combine(root, "tmp")).FullName;
         Environment.SetEnvironmentVariable("VELLOMAR_DATA_DIR", data);
-        Environment.SetEnvironmentVariable(OperatingSystem.IsWindows() ? "TMP" : "TMPDIR", scratch);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
-    }
-
-    static void Remove(string folder)
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        Environment.SetEnvironmentVariable(ScratchFiles.TempVariable, scratch);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => ScratchFiles.DeleteFolder(root);
     }
 }

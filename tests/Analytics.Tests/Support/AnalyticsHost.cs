@@ -10,6 +10,7 @@ using Trevik.Services.UI.TaggedLog;
 using Trevik.IDFA;
 using Trevik.Services.GamingCloud;
 using Trevik.Tools.Engine;
+using Tests.Shared;
 
 namespace Analytics.Tests.Support;
 
@@ -19,7 +20,7 @@ namespace Analytics.Tests.Support;
 /// </summary>
 public sealed class AnalyticsHost : IDisposable
 {
-    readonly string storePath = Path.Combine(Path.GetTempPath(), $"vellomar-analytics-{Guid.NewGuid():N}.db");
+    readonly string storePath = ScratchFiles.StorePath("vellomar-analytics");
     readonly bool consoleWas = EngineLog.ConsoleEnabled;
 
     /// <param name="classes">Test providers and configuration classes the center is to find.</param>
@@ -89,7 +90,7 @@ public sealed class AnalyticsHost : IDisposable
         EngineLog.ConsoleEnabled = consoleWas;
         Prefs.Use(null);
         Store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(storePath)!, Path.GetFileName(storePath) + "*")) File.Delete(file);
+        ScratchFiles.DeleteStore(storePath);
         ResetAnalytics();
     }
 

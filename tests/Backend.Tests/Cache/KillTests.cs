@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Storage;
+using Tests.Shared;
 using Trevik.Services.DevTools.Cache;
 
 namespace Backend.Tests.Cache;
@@ -56,27 +57,39 @@ public sealed class KillTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var arg in new[] { "exec", typeof(Program).Assembly.Location, "cache-writer", store, prefix }) start.ArgumentList.Add(arg);
+        // A killed runtime leaves its debugger pipes and diagnostics socket in its temporary folder.
+        string scratch = ScratchFiles.GiveTempFolder(start, "kill");
         using var child = Process.Start(start)!;
-        int lastSaved = -1;
-        var firstSave = new TaskCompletionSource();
-        var reading = Task.Run(async () =>
+        try
         {
-            while (await child.StandardOutput.ReadLineAsync() is { } line)
+            int lastSaved = -1;
+            var firstSave = new TaskCompletionSource();
+            var reading = Task.Run(async () =>
             {
-                if (!line.StartsWith("saved ", StringComparison.Ordinal)) continue;
-                Volatile.Write(ref lastSaved, int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture));
-                firstSave.TrySetResult();
-            }
-        });
-        var errors = child.StandardError.ReadToEndAsync();
+                while (await child.StandardOutput.ReadLineAsync() is { } line)
+                {
+                    if (!line.StartsWith("saved ", StringComparison.Ordinal)) continue;
+                    Volatile.Write(ref lastSaved, int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture));
+                    firstSave.TrySetResult();
+                }
+            });
+            var errors = child.StandardError.ReadToEndAsync();
 
-        var started = await Task.WhenAny(firstSave.Task, child.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
-        Assert.True(started == firstSave.Task, "the writer never reached a save point: " + (child.HasExited ? await errors : "(still running)"));
-        await Task.Delay(killAfterMs);
-        // SIGKILL: no quit path, no final save.
-        child.Kill();
-        await child.WaitForExitAsync();
-        await reading;
-        return Volatile.Read(ref lastSaved);
+            var started = await Task.WhenAny(firstSave.Task, child.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+            Assert.True(started == firstSave.Task, "the writer never reached a save point: " + (child.HasExited ? await errors : "(still running)"));
+            await Task.Delay(killAfterMs);
+            // SIGKILL: no quit path, no final save.
+            child.Kill();
+            await child.WaitForExitAsync();
+            await reading;
+            return Volatile.Read(ref lastSaved);
+        }
+        finally
+        {
+            // Gone before its folder goes, also when the test failed waiting for it.
+            if (!child.HasExited) child.Kill();
+            child.WaitForExit();
+            ScratchFiles.DeleteFolder(scratch);
+        }
     }
 }

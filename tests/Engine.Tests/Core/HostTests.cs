@@ -1,19 +1,20 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Storage;
+using Tests.Shared;
 
 namespace Engine.Tests.Core;
 
 public class HostTests : IDisposable
 {
     readonly HeadlessHost host = new();
-    readonly string file = Path.Combine(Path.GetTempPath(), $"host-test-{Guid.NewGuid():N}.db");
+    readonly string file = ScratchFiles.StorePath("host-test");
 
     public void Dispose()
     {
         Prefs.Use(null);
         host.Dispose();
-        File.Delete(file);
+        ScratchFiles.DeleteStore(file);
     }
 
     class Saver : Behaviour
@@ -55,7 +56,7 @@ public class HostTests : IDisposable
     [Fact]
     public void Quit_runs_quit_callbacks_then_saves_the_preference_store()
     {
-        var store = new PreferenceStore(file);
+        using var store = new PreferenceStore(file);
         Prefs.Use(store);
         new GameObject("s").AddComponent<Saver>();
         host.Quit();
@@ -63,7 +64,6 @@ public class HostTests : IDisposable
         // Read the file with a second store: what the quit callback wrote is on disk.
         using var reopened = new PreferenceStore(file);
         Assert.Equal(1, reopened.GetInt("quit"));
-        store.Dispose();
     }
 
     [Fact]

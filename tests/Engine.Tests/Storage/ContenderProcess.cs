@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tests.Shared;
 
 namespace Engine.Tests.Storage;
 
@@ -14,6 +15,7 @@ internal sealed partial class ContenderProcess : IDisposable
 
     readonly Process process;
     readonly List<string> lines = [];
+    readonly string scratch;
 
     /// <param name="fileSizeLimitKiB">When set, the child may not grow a file past this size: its
     /// disk is, for it, full.</param>
@@ -31,6 +33,8 @@ internal sealed partial class ContenderProcess : IDisposable
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
         start.Environment["VELLOMAR_DATA_DIR"] = dataFolder;
+        // A child killed with SIGKILL leaves the runtime's pipes and socket in its temporary folder.
+        scratch = ScratchFiles.GiveTempFolder(start, "contender");
         // The runtime's double-mapped code pages would count against a file size limit.
         start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         start.Environment["DOTNET_TieredCompilation"] = "0";
@@ -118,5 +122,6 @@ internal sealed partial class ContenderProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        ScratchFiles.DeleteFolder(scratch);
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Storage;
 using Game.Tests.Support;
+using Tests.Shared;
 using Trevik.ServicesManager;
 using static Game.Tests.Meta.AnalyticsRecord;
 
@@ -106,8 +107,8 @@ public class AnalyticsFlowTests
     public void What_the_game_reports_before_the_services_start_is_sent_in_order_once_they_have()
     {
         StartFresh();
-        var path = Path.Combine(Path.GetTempPath(), $"vellomar-analytics-{Guid.NewGuid():N}.db");
-        using var store = new PreferenceStore(path);
+        var path = ScratchFiles.StorePath("vellomar-analytics");
+        var store = new PreferenceStore(path);
         Prefs.Use(store);
         try
         {
@@ -129,6 +130,8 @@ public class AnalyticsFlowTests
         finally
         {
             Prefs.Use(null);
+            store.Dispose();
+            ScratchFiles.DeleteStore(path);
         }
     }
 

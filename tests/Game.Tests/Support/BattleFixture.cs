@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Storage;
 using Platform.Gestures;
+using Tests.Shared;
 
 namespace Game.Tests.Support;
 
@@ -30,20 +31,29 @@ public sealed class BattleFixture : IDisposable
     {
         // Opponent portraits never come from the internet in tests.
         Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, portraits);
-        StorePath = storePath ?? Path.Combine(Path.GetTempPath(), $"vellomar-battle-{Guid.NewGuid():N}.db");
+        StorePath = storePath ?? ScratchFiles.StorePath("vellomar-battle");
         Store = new PreferenceStore(StorePath);
-        // The tutorial has been played: the game opens on the home screen.
-        Store.SetInt(SaveSettings.FTUE, 1);
-        prepare?.Invoke(Store);
-        Prefs.Use(Store);
-        GlobalRandom.InitState(seed);
-        TouchInput.ClearSubscribers();
         onLog = (message, stack, level) => { if (level >= LogLevel.Error && !IsOfflineAnalyticsLine(message)) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
-        EngineLog.MessageLogged += onLog;
-        Host = new HeadlessHost(1f / 60f, width, height);
-        BattleScene.Register();
-        SceneManager.LoadSceneNow(BattleScene.Name);
-        Host.RunFrames(2);
+        try
+        {
+            // The tutorial has been played: the game opens on the home screen.
+            Store.SetInt(SaveSettings.FTUE, 1);
+            prepare?.Invoke(Store);
+            Prefs.Use(Store);
+            GlobalRandom.InitState(seed);
+            TouchInput.ClearSubscribers();
+            EngineLog.MessageLogged += onLog;
+            Host = new HeadlessHost(1f / 60f, width, height);
+            BattleScene.Register();
+            SceneManager.LoadSceneNow(BattleScene.Name);
+            Host.RunFrames(2);
+        }
+        catch
+        {
+            // No one disposes a fixture whose constructor failed: its store goes here.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>
@@ -159,10 +169,10 @@ public sealed class BattleFixture : IDisposable
         DebugKeys.Forget();
         Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, null);
         EngineLog.MessageLogged -= onLog;
-        Host.Dispose();
+        Host?.Dispose();
         Prefs.Use(null);
         Store.Dispose();
         TouchInput.ClearSubscribers();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(StorePath)!, Path.GetFileName(StorePath) + "*")) File.Delete(file);
+        ScratchFiles.DeleteStore(StorePath);
     }
 }

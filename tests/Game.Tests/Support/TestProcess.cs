@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tests.Shared;
 
 namespace Game.Tests.Support;
 
@@ -18,6 +19,8 @@ public static class TestProcess
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment != null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
+        // The stores of the child's battles and whatever a killed child leaves go with this folder.
+        string scratch = ScratchFiles.GiveTempFolder(start, "child");
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEndAsync();
         var errors = child.StandardError.ReadToEndAsync();
@@ -26,8 +29,10 @@ public static class TestProcess
         catch (OperationCanceledException)
         {
             child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync();
             throw new Xunit.Sdk.XunitException($"'{string.Join(' ', start.ArgumentList.Skip(2))}' did not finish in time");
         }
+        finally { ScratchFiles.DeleteFolder(scratch); }
         var lines = (await output).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         if (child.ExitCode != 0)
             throw new Xunit.Sdk.XunitException($"'{string.Join(' ', start.ArgumentList.Skip(2))}' failed: {await errors}");

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
+using Tests.Shared;
 
 namespace Game.Tests.Window;
 
@@ -24,7 +25,7 @@ public class BattleWindowTests
     [Fact]
     public void A_scripted_launch_in_the_window_shows_arena_pieces_bars_aim_line_and_turn_banner()
     {
-        var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-window-{Guid.NewGuid():N}.db");
+        var storePath = ScratchFiles.StorePath("vellomar-window");
         var store = new PreferenceStore(storePath);
         store.SetInt(SaveSettings.FTUE, 1);
         Prefs.Use(store);
@@ -79,6 +80,7 @@ public class BattleWindowTests
         {
             Prefs.Use(null);
             store.Dispose();
+            ScratchFiles.DeleteStore(storePath);
         }
     }
 }

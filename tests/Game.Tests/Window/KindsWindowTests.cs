@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
+using Tests.Shared;
 
 namespace Game.Tests.Window;
 
@@ -23,7 +24,7 @@ public class KindsWindowTests
     [Fact]
     public void A_battle_with_every_kind_shows_their_accents_the_magnet_field_and_the_arena_objects()
     {
-        var storePath = Path.Combine(Path.GetTempPath(), $"vellomar-kinds-window-{Guid.NewGuid():N}.db");
+        var storePath = ScratchFiles.StorePath("vellomar-kinds-window");
         var store = new PreferenceStore(storePath);
         store.SetInt(SaveSettings.FIRST_RUN, 1);
         store.SetInt(SaveSettings.FTUE, 1);
@@ -55,6 +56,7 @@ public class KindsWindowTests
         {
             Prefs.Use(null);
             store.Dispose();
+            ScratchFiles.DeleteStore(storePath);
         }
     }
 }

@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Support;
+using Tests.Shared;
 using Trevik.Tools.Class;
 
 namespace Game.Tests.Window;
@@ -31,6 +32,7 @@ public class MenuWindowTests
     sealed class Session : IDisposable
     {
         public readonly WindowHost Host;
+        readonly string storePath = ScratchFiles.StorePath("vellomar-menu-window");
         readonly PreferenceStore store;
         readonly PortraitServer portraits;
 
@@ -40,15 +42,24 @@ public class MenuWindowTests
             jpeg.Fill(PortraitColour);
             portraits = new PortraitServer(PortraitServer.Reply.Jpeg, jpeg.EncodeToJpg());
             Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, portraits.BaseUrl);
-            store = new PreferenceStore(Path.Combine(Path.GetTempPath(), $"vellomar-menu-window-{Guid.NewGuid():N}.db"));
-            store.SetInt(SaveSettings.FTUE, 1);
-            prepare(store);
-            Prefs.Use(store);
-            GlobalRandom.InitState(7);
-            BattleScene.Register();
-            Host = WindowFixture.Open(width, height);
-            Host.ReadsDeviceInput = false;
-            SceneManager.LoadSceneNow(BattleScene.Name);
+            store = new PreferenceStore(storePath);
+            try
+            {
+                store.SetInt(SaveSettings.FTUE, 1);
+                prepare(store);
+                Prefs.Use(store);
+                GlobalRandom.InitState(7);
+                BattleScene.Register();
+                Host = WindowFixture.Open(width, height);
+                Host.ReadsDeviceInput = false;
+                SceneManager.LoadSceneNow(BattleScene.Name);
+            }
+            catch
+            {
+                Host?.Dispose();
+                Release();
+                throw;
+            }
         }
 
         public void Run(float seconds)
@@ -80,8 +91,14 @@ public class MenuWindowTests
         public void Dispose()
         {
             Host.Dispose();
+            Release();
+        }
+
+        void Release()
+        {
             Prefs.Use(null);
             store.Dispose();
+            ScratchFiles.DeleteStore(storePath);
             portraits.Dispose();
             Environment.SetEnvironmentVariable(PortraitService.EnvironmentVariable, null);
         }

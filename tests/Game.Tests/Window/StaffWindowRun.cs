@@ -2,6 +2,7 @@ using Engine.Storage;
 using Platform.DevConsole;
 using Trevik.InGame.Editor;
 using Trevik.Tools.Class;
+using Tests.Shared;
 
 namespace Game.Tests.Window;
 
@@ -13,11 +14,12 @@ namespace Game.Tests.Window;
 sealed class StaffWindowRun : IDisposable
 {
     readonly string? installMode = Environment.GetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable);
+    readonly string storePath = ScratchFiles.StorePath("vellomar-staff-window");
     readonly PreferenceStore store;
 
     public StaffWindowRun(int seed)
     {
-        store = new PreferenceStore(Path.Combine(Path.GetTempPath(), $"vellomar-staff-window-{Guid.NewGuid():N}.db"));
+        store = new PreferenceStore(storePath);
         store.SetInt(SaveSettings.FTUE, 1);
         Prefs.Use(store);
         Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, "DeveloperBuild");
@@ -39,5 +41,6 @@ sealed class StaffWindowRun : IDisposable
         Forget();
         Prefs.Use(null);
         store.Dispose();
+        ScratchFiles.DeleteStore(storePath);
     }
 }

@@ -17,22 +17,31 @@ namespace Game.Tests.Window;
 public sealed class WindowBattle : IDisposable
 {
     readonly PreferenceStore store;
-    readonly string storePath = Path.Combine(Path.GetTempPath(), $"vellomar-window-{Guid.NewGuid():N}.db");
+    readonly string storePath = ScratchFiles.StorePath("vellomar-window");
     public readonly WindowHost Host;
 
     public WindowBattle(int width = 540, int height = 960, int seed = 3, Action<PreferenceStore>? prepare = null)
     {
         store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FTUE, 1);
-        prepare?.Invoke(store);
-        Prefs.Use(store);
-        GlobalRandom.InitState(seed);
-        BattleScene.Register();
-        TestDisplay.Require();
-        Host = new WindowHost(width, height);
-        Host.ReadsDeviceInput = false;
-        SceneManager.LoadSceneNow(BattleScene.Name);
-        Host.Step(Frame);
+        try
+        {
+            store.SetInt(SaveSettings.FTUE, 1);
+            prepare?.Invoke(store);
+            Prefs.Use(store);
+            GlobalRandom.InitState(seed);
+            BattleScene.Register();
+            TestDisplay.Require();
+            Host = new WindowHost(width, height);
+            Host.ReadsDeviceInput = false;
+            SceneManager.LoadSceneNow(BattleScene.Name);
+            Host.Step(Frame);
+        }
+        catch
+        {
+            Host?.Dispose();
+            CloseStore();
+            throw;
+        }
     }
 
     /// <summary>Game time per frame; a longer one renders fewer frames while a battle plays out.</summary>
@@ -101,8 +110,13 @@ public sealed class WindowBattle : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        CloseStore();
+    }
+
+    void CloseStore()
+    {
         Prefs.Use(null);
         store.Dispose();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(storePath)!, Path.GetFileName(storePath) + "*")) File.Delete(file);
+        ScratchFiles.DeleteStore(storePath);
     }
 }
