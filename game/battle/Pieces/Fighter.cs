@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Logging;
 using Engine.Routines;
 
 /// <summary>Always rebounds by reflection; a player's launched Fighter freezes time briefly on each piece it hits.</summary>
@@ -18,13 +17,7 @@ public sealed class Fighter : PlayerPiece
         var r = Reflect(SafeNormalize(lastVelocity), contact.Normal);
         if (IsPieceTag(other))
         {
-            if (lastCollided.Contains(other))
-            {
-                EngineLog.Log("False");
-                return;
-            }
-            RememberCollided(other);
-            PauseCapsule();
+            if (!BeginPieceContact(other)) return;
             var otherPiece = other.GetComponent<PlayerPiece>();
             float s = m / bounceDiminish;
             if (s > 0.1f && otherPiece != null)

@@ -32,13 +32,7 @@ public partial class PlayerPiece
         var other = col.GameObject;
         if (IsPieceTag(other))
         {
-            if (lastCollided.Contains(other))
-            {
-                EngineLog.Log("False");
-                return;
-            }
-            RememberCollided(other);
-            PauseCapsule();
+            if (!BeginPieceContact(other)) return;
             if (CompareTag(PlayerTag)) cameraShake?.LightShake();
             DamageByContact(other.GetComponent<PlayerPiece>());
             BounceBehaviour(col);
@@ -62,6 +56,22 @@ public partial class PlayerPiece
     }
 
     protected static bool IsPieceTag(GameObject obj) => obj.CompareTag(PlayerTag) || obj.CompareTag(EnemyTag);
+
+    /// <summary>
+    /// The opening of a contact with another piece: the same piece met again within half a second is a
+    /// repeat, logged and ignored (false); a new one is remembered and the capsule pauses so the two separate.
+    /// </summary>
+    protected bool BeginPieceContact(GameObject other)
+    {
+        if (lastCollided.Contains(other))
+        {
+            EngineLog.Log("False");
+            return false;
+        }
+        RememberCollided(other);
+        PauseCapsule();
+        return true;
+    }
 
     /// <summary>Ignores repeat contacts with the same object for half a second.</summary>
     protected void RememberCollided(GameObject other)
