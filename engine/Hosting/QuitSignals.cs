@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Turns SIGTERM and SIGINT (Ctrl+C, a session logging out, a service manager stopping the game) into
-/// an ordinary quit request, so the quit callbacks and the final save run as when the window closes.
+/// Turns SIGTERM, SIGINT and SIGHUP (Ctrl+C, the terminal that started the game closing, a session
+/// logging out, a service manager stopping the game) into an ordinary quit request, so the quit callbacks and the final save run as when the window closes.
 /// A second signal while the quit is under way is not held back: it ends the process as usual.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
@@ -18,6 +18,7 @@ internal sealed class QuitSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
         ];
     }
 

@@ -93,7 +93,7 @@ internal sealed partial class ContenderProcess : IDisposable
         if (kill(process.Id, signal) != 0) throw new InvalidOperationException("the signal could not be sent");
     }
 
-    public const int SigInt = 2, SigKill = 9, SigTerm = 15;
+    public const int SigHup = 1, SigInt = 2, SigKill = 9, SigTerm = 15;
 
     public int WaitForExit(double seconds = 30)
     {

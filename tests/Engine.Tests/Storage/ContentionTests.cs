@@ -125,7 +125,8 @@ public class ContentionTests
     [Theory]
     [InlineData(ContenderProcess.SigTerm)]
     [InlineData(ContenderProcess.SigInt)]
-    public void A_terminate_or_interrupt_signal_runs_the_quit_callbacks_and_the_final_save(int signal)
+    [InlineData(ContenderProcess.SigHup)]
+    public void A_terminate_interrupt_or_hang_up_signal_runs_the_quit_callbacks_and_the_final_save(int signal)
     {
         using var folder = new StoreTestFolder();
         using var contender = new ContenderProcess(folder.Path, wins: 3, hold: true);
