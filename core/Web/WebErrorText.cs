@@ -12,6 +12,7 @@ public static class WebErrorText
     public const string SecureConnection = "Unable to complete SSL connection";
     public const string MalformedUrl = "Malformed URL";
     public const string CannotReadFile = "Cannot read file";
+    public const string ReplyTooLarge = "The reply is larger than this transfer accepts";
     public const string UnsupportedScheme = "Unsupported protocol: only http and https addresses are fetched";
 
     /// <summary>"HTTP/1.1 404 Not Found": protocol, status code and reason.</summary>

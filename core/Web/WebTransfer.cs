@@ -54,6 +54,13 @@ public sealed class WebTransfer : IAsyncOperation
     /// <summary>Time the whole transfer may take, in milliseconds; 0 or less waits for ever.</summary>
     public int TimeoutMilliseconds { get; set; }
 
+    /// <summary>
+    /// Most bytes the reply's body may hold, counted after decompression; a longer body is read no
+    /// further and the transfer is a network error with <see cref="WebErrorText.ReplyTooLarge"/>.
+    /// 0 or less: no bound (the body is held in memory whole, whatever its size).
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
+
     public bool IsDone => isDone;
 
     /// <summary>No reply came: the host was not found or not reachable, the time-out passed, the address
@@ -124,10 +131,20 @@ public sealed class WebTransfer : IAsyncOperation
         using var timeout = TimeoutMilliseconds > 0 ? new CancellationTokenSource(TimeoutMilliseconds) : null;
         try
         {
+            var token = timeout?.Token ?? default;
+            long bound = MaxResponseBytes;
             using var request = new HttpRequestMessage(method, uri) { Content = content?.Invoke() };
-            using var response = await WebClient.Shared.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout?.Token ?? default);
+            // A bounded transfer reads the body itself, so a reply that goes on and on (or inflates) is cut off.
+            using var response = await WebClient.Shared.SendAsync(request,
+                bound > 0 ? HttpCompletionOption.ResponseHeadersRead : HttpCompletionOption.ResponseContentRead, token);
             ResponseCode = (int)response.StatusCode;
-            Data = await response.Content.ReadAsByteArrayAsync(timeout?.Token ?? default);
+            var body = bound > 0 ? await ReadBoundedAsync(response.Content, bound, token) : await response.Content.ReadAsByteArrayAsync(token);
+            if (body == null)
+            {
+                FailNetwork(WebErrorText.ReplyTooLarge);
+                return;
+            }
+            Data = body;
             reply = response;
             if (ResponseCode >= 400)
             {
@@ -147,6 +164,22 @@ public sealed class WebTransfer : IAsyncOperation
         {
             FailNetwork(WebErrorText.MalformedUrl);
         }
+    }
+
+    /// <summary>The body, or null as soon as it is known to be longer than <paramref name="bound"/> bytes.</summary>
+    static async Task<byte[]?> ReadBoundedAsync(HttpContent content, long bound, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > bound) return null;
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            if (body.Length + read > bound) return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
     }
 
     async Task ReadFileAsync(string path)

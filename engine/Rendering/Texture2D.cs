@@ -85,11 +85,23 @@ public sealed class Texture2D : EngineObject
     }
 
     /// <summary>Decodes a PNG or JPEG; null when the bytes are not an image.</summary>
-    public static Texture2D? Decode(byte[]? encoded)
+    public static Texture2D? Decode(byte[]? encoded) => Decode(encoded, int.MaxValue);
+
+    /// <summary>
+    /// Decodes a PNG or JPEG no wider and no taller than <paramref name="maxSide"/> pixels; null when the
+    /// bytes are not an image or it is larger. The size is read from the header first, so a small file
+    /// that claims a huge image is refused before any pixel memory is taken.
+    /// </summary>
+    public static Texture2D? Decode(byte[]? encoded, int maxSide)
     {
         if (encoded == null || encoded.Length == 0) return null;
         try
         {
+            if (maxSide < int.MaxValue)
+            {
+                using var header = new MemoryStream(encoded, writable: false);
+                if (ImageInfo.FromStream(header) is not { } info || info.Width > maxSide || info.Height > maxSide) return null;
+            }
             var image = ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(image.Width, image.Height, image.Data);
         }

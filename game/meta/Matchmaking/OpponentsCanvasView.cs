@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Input;
+using Engine.Logging;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
@@ -125,11 +126,13 @@ public sealed class OpponentsCanvasView : Behaviour
         int request = ++portraitRequest;
         var transfer = WebTransfer.Get(url);
         transfer.TimeoutMilliseconds = portraitService?.timeoutMilliseconds ?? PortraitService.DefaultTimeoutMilliseconds;
+        transfer.MaxResponseBytes = PortraitService.MaxPortraitBytes;
         yield return transfer.Send();
         if (request != portraitRequest) yield break;
-        var texture = transfer.IsNetworkError || transfer.IsHttpError ? null : Texture2D.Decode(transfer.Data);
+        var texture = transfer.IsNetworkError || transfer.IsHttpError ? null : Texture2D.Decode(transfer.Data, PortraitService.MaxPortraitSide);
         if (texture == null)
         {
+            EngineLog.Log($"The opponent's portrait from {url} is not used ({transfer.Error ?? $"not an image of at most {PortraitService.MaxPortraitSide} px a side"}); the bot stands in.");
             opponentPortrait.Sprite = botPortrait;
             yield break;
         }

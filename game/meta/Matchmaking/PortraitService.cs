@@ -12,6 +12,14 @@ public sealed class PortraitService
     public const string DefaultBaseAddress = "https://randomuser.me/";
     public const int DefaultTimeoutMilliseconds = 5000;
 
+    /// <summary>Largest portrait reply accepted, in bytes: a portrait is a few kilobytes, and a reply
+    /// that goes on (or inflates) past this is cut off rather than held in memory.</summary>
+    public const int MaxPortraitBytes = 1 << 20;
+
+    /// <summary>Widest and tallest portrait accepted, in pixels: a small file claiming a huge image is
+    /// refused before its pixels are decoded.</summary>
+    public const int MaxPortraitSide = 1024;
+
     public string baseAddress = DefaultBaseAddress;
     public int timeoutMilliseconds = DefaultTimeoutMilliseconds;
 

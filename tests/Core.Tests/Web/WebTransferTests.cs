@@ -199,4 +199,79 @@ public class WebTransferTests
         Assert.True(transfer.IsNetworkError);
         Assert.Equal(WebErrorText.MalformedUrl, transfer.Error);
     }
+
+    const int Bound = 64 * 1024;
+
+    /// <summary>A reply of <paramref name="bytes"/> zero bytes: "sized" (Content-Length), "streamed" (chunked,
+    /// for ever when <paramref name="bytes"/> is negative) or "gzip" (compressed; the bound counts it inflated).</summary>
+    static Microsoft.AspNetCore.Builder.WebApplication Replying(string shape, int bytes, out string url)
+    {
+        var app = global::Tests.Shared.Web.LoopbackWebApp.Start(async context =>
+        {
+            var response = context.Response;
+            var chunk = new byte[8 * 1024];
+            try
+            {
+                switch (shape)
+                {
+                    case "sized":
+                        response.ContentLength = bytes;
+                        await response.Body.WriteAsync(new byte[bytes]);
+                        break;
+                    case "streamed":
+                        for (long sent = 0; bytes < 0 || sent < bytes; sent += chunk.Length)
+                            await response.Body.WriteAsync(chunk.AsMemory(0, bytes < 0 ? chunk.Length : (int)Math.Min(chunk.Length, bytes - sent)), context.RequestAborted);
+                        break;
+                    case "gzip":
+                        using (var packed = new MemoryStream())
+                        {
+                            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+                                gzip.Write(new byte[bytes]);
+                            response.Headers.ContentEncoding = "gzip";
+                            response.ContentLength = packed.Length;
+                            await response.Body.WriteAsync(packed.ToArray());
+                        }
+                        break;
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException) { }
+        }, out var baseUrl);
+        url = baseUrl + "/body";
+        return app;
+    }
+
+    [Theory]
+    [InlineData("sized", Bound)]
+    [InlineData("streamed", Bound)]
+    [InlineData("gzip", Bound)]
+    [InlineData("sized", Bound + 1)]
+    [InlineData("streamed", Bound + 1)]
+    [InlineData("streamed", -1)]
+    [InlineData("gzip", Bound + 1)]
+    [InlineData("gzip", 64 * 1024 * 1024)]
+    public async Task A_bounded_transfer_keeps_a_body_up_to_the_bound_and_cuts_off_a_longer_one(string shape, int bytes)
+    {
+        await using var server = Replying(shape, bytes, out string url);
+        var transfer = WebTransfer.Get(url);
+        transfer.MaxResponseBytes = Bound;
+        // Far longer than a cut-off takes: an endless reply must end on the bound, not on the time-out.
+        transfer.TimeoutMilliseconds = 20_000;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Finish(transfer, seconds: 30);
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+        if (bytes is >= 0 and <= Bound)
+        {
+            Assert.False(transfer.IsNetworkError, transfer.Error);
+            Assert.Equal(bytes, transfer.Data.Length);
+            Assert.Equal(200, transfer.ResponseCode);
+        }
+        else
+        {
+            Assert.True(transfer.IsNetworkError);
+            Assert.Equal(WebErrorText.ReplyTooLarge, transfer.Error);
+            Assert.Empty(transfer.Data);
+        }
+    }
 }

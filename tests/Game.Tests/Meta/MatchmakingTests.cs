@@ -176,4 +176,37 @@ public class MatchmakingTests
         else Assert.Same(view.botPortrait, shown);
         Assert.Empty(game.Errors);
     }
+
+    [Theory]
+    [InlineData(PortraitService.MaxPortraitSide, PortraitService.MaxPortraitSide, PortraitServer.Reply.Jpeg, true)]
+    [InlineData(PortraitService.MaxPortraitSide + 1, 48, PortraitServer.Reply.Jpeg, false)]
+    [InlineData(48, PortraitService.MaxPortraitSide + 1, PortraitServer.Reply.Jpeg, false)]
+    [InlineData(64, 48, PortraitServer.Reply.Padded, false)]
+    public void A_portrait_larger_than_one_may_be_is_not_used_and_the_bot_shows(int width, int height, PortraitServer.Reply reply, bool used)
+    {
+        using var server = new PortraitServer(reply, Jpeg(width, height));
+        using var game = new BattleFixture(portraits: server.BaseUrl);
+        var view = game.Home._opponentsView;
+        var logged = new List<string>();
+        Engine.Logging.EngineLog.MessageLogged += Record;
+        try
+        {
+            game.Home.SearchOpponent(true);
+            RunUntilBattle(game);
+            RunRealTime(game, 500);
+        }
+        finally { Engine.Logging.EngineLog.MessageLogged -= Record; }
+
+        Assert.Single(server.Paths);
+        var shown = view.opponentPortrait.Sprite!;
+        if (used) Assert.Equal((width, height), (shown.Texture!.Width, shown.Texture.Height));
+        else
+        {
+            Assert.Same(view.botPortrait, shown);
+            Assert.Contains(logged, line => line.StartsWith("The opponent's portrait from " + server.BaseUrl, StringComparison.Ordinal) && line.EndsWith("the bot stands in.", StringComparison.Ordinal));
+        }
+        Assert.Empty(game.Errors);
+
+        void Record(string message, string stack, Engine.Logging.LogLevel level) { lock (logged) logged.Add(message); }
+    }
 }

@@ -7,7 +7,8 @@ namespace Game.Tests.Support;
 /// <summary>A portrait service on 127.0.0.1 (free port) that records the paths asked for and answers as told.</summary>
 public sealed class PortraitServer : IDisposable
 {
-    public enum Reply { Jpeg, NotFound, NotAnImage, NeverAnswers }
+    /// <summary>Padded: the picture followed by filler bytes up to one more than a portrait may weigh.</summary>
+    public enum Reply { Jpeg, NotFound, NotAnImage, NeverAnswers, Padded }
 
     readonly WebApplication app;
     readonly List<string> paths = new();
@@ -23,6 +24,12 @@ public sealed class PortraitServer : IDisposable
                 case Reply.Jpeg:
                     context.Response.ContentType = "image/jpeg";
                     await context.Response.Body.WriteAsync(jpeg ?? []);
+                    break;
+                case Reply.Padded:
+                    context.Response.ContentType = "image/jpeg";
+                    var padded = new byte[PortraitService.MaxPortraitBytes + 1];
+                    (jpeg ?? []).CopyTo(padded, 0);
+                    await context.Response.Body.WriteAsync(padded);
                     break;
                 case Reply.NotFound:
                     context.Response.StatusCode = 404;
