@@ -144,6 +144,20 @@ public static class FrameCapture
         RL.SetWindowSize(540, 960);
         Steps(host, 3);
         Save(host, folder, manifest, "menu-home-back");
+        // The road in a small and in a wide window.
+        Click(host, navigation.icons[NavigationController.RoadPage].rectTransform);
+        foreach (var (width, height) in new[] { (480, 800), (1600, 900) })
+        {
+            RL.SetWindowSize(width, height);
+            Steps(host, 60);
+            Save(host, folder, manifest, $"menu-road-{width}x{height}");
+        }
+        RL.SetWindowSize(540, 960);
+        Steps(host, 60);
+        // Claim the reward that is waiting, and watch it open.
+        var ready = HomeController.Instance.GetTrophyRoadController()!.rewards.First(r => r.canClaim);
+        Click(host, ready.GameObject.GetComponentInChildren<Button>()!.RectTransform);
+        for (int i = 0; i < 12; i++) { Save(host, folder, manifest, $"menu-road-claim-{i:D2}"); Steps(host, 5); }
     });
 
     static void Battle(string folder, StreamWriter manifest) => WithSave(store =>
@@ -162,5 +176,19 @@ public static class FrameCapture
             if (frame % 12 == 0) Save(host, folder, manifest, $"battle-{frame:D4}");
             else host.Step(1f / 60f);
         }
+        // The pause panel over the battle, then the battle in a wide and in a small window.
+        Click(host, LevelManager.Instance!.pauseCanvas!.buttonAnimator!.GetComponent<Button>()!.RectTransform);
+        Steps(host, 40);
+        Save(host, folder, manifest, "battle-paused");
+        foreach (var (width, height) in new[] { (1600, 900), (480, 800) })
+        {
+            RL.SetWindowSize(width, height);
+            Steps(host, 3);
+            Save(host, folder, manifest, $"battle-paused-{width}x{height}");
+        }
+        Click(host, LevelManager.Instance.pauseCanvas.viewButtons.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Resume").RectTransform);
+        Steps(host, 40);
+        Save(host, folder, manifest, "battle-480x800");
+        RL.SetWindowSize(540, 960);
     });
 }

@@ -39,8 +39,15 @@ public sealed partial class LevelManager
         aEvents?.EndRound(COMPLETION_STATUS.COMPLETE);
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.WinScreen(TrophiesPerWin);
-        fightCanvas?.HideView();
+        HideBattleHud();
         ClearTurnScreens();
+    }
+
+    /// <summary>The team bars and the pause button (with its panel, should it be open) leave with the battle.</summary>
+    void HideBattleHud()
+    {
+        fightCanvas?.HideView();
+        pauseCanvas?.HideButton();
     }
 
     public bool allyDie(int damage)
@@ -64,7 +71,7 @@ public sealed partial class LevelManager
         aEvents?.EndRound(COMPLETION_STATUS.FAIL);
         aEvents?.OpenMenu("battle_result");
         resultCanvas?.LoseScreen();
-        fightCanvas?.HideView();
+        HideBattleHud();
         ClearTurnScreens();
     }
 

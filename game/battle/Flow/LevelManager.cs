@@ -194,6 +194,8 @@ public sealed partial class LevelManager : Behaviour
     {
         startGame(false);
         resultCanvas?.CloseView();
+        // A decided battle hid the pause button; the new one needs it back.
+        pauseCanvas?.DisplayButton();
     }
 
     /// <summary>From the result screen back to the matchmaking screen.</summary>
@@ -244,8 +246,7 @@ public sealed partial class LevelManager : Behaviour
     {
         battleDecided = true;
         resultCanvas?.LoseScreen();
-        fightCanvas?.HideView();
-        pauseCanvas?.HideButton();
+        HideBattleHud();
     }
 
     /// <summary>The army's pieces stop being draggable (the battle uses them).</summary>

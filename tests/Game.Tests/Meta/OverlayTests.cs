@@ -181,4 +181,34 @@ public class OverlayTests
         Assert.False(result.victoryParent.GameObject.ActiveSelf);
         Assert.Equal(20, game.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
     }
+    /// <summary>
+    /// The pause button belongs to a running battle: every way a battle ends hides it with the rest
+    /// of the HUD, and the battle the result screen's REMATCH starts shows it again.
+    /// </summary>
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    [InlineData("give up")]
+    public void A_decided_battle_hides_the_pause_button_and_a_rematch_shows_it_again(string end)
+    {
+        using var game = new BattleFixture(seed: 5);
+        game.StartBattle();
+        var pause = game.Flow.pauseCanvas!;
+        var result = game.Flow.resultCanvas!;
+        Assert.True(pause.buttonAnimator!.GetBool(PauseViewCanvas.ActiveFlag));
+        if (end == "give up") game.Flow.SurrenderScreen();
+        else foreach (var piece in end == "win" ? game.Enemies : game.Players) piece.DealDamage(100000f);
+        Assert.True(game.Host.RunUntil(() => result.IsShowing, 5), "no result screen");
+        game.Host.RunFor(0.5);
+        Assert.False(pause.buttonAnimator.GetBool(PauseViewCanvas.ActiveFlag), "the pause button stayed over the result screen");
+        Assert.Equal(0f, pause.buttonAnimator.Transform.LocalScale.X, 2);
+
+        if (end == "win") return;
+        var rematch = result.loseParent.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "REMATCH");
+        game.Click(rematch);
+        game.Host.RunFor(0.8);
+        Assert.False(result.IsShowing);
+        Assert.True(pause.buttonAnimator.GetBool(PauseViewCanvas.ActiveFlag), "the rematch has no pause button");
+        Assert.Equal(1f, pause.buttonAnimator.Transform.LocalScale.X, 2);
+    }
 }
