@@ -173,7 +173,11 @@ public abstract class Tween
     /// <summary>Advances by <paramref name="dt"/> seconds of the tween's time; the runner calls this.</summary>
     internal void Step(float dt)
     {
-        if (!IsActive || !IsPlaying || IsComplete) return;
+        if (!IsActive) return;
+        // A kept tween (paused, or complete and never auto-killed) of a destroyed object is killed too:
+        // left in the runner it would hold the dead object, and all it references, for ever.
+        if (!IsTargetAlive()) { Kill(); return; }
+        if (!IsPlaying || IsComplete) return;
         if (!delayDone)
         {
             delayElapsed += dt;

@@ -213,4 +213,26 @@ public class TweenTests : IDisposable
         Assert.Equal(0, completed);
         Assert.Equal(0, Tweens.Count);
     }
+    /// <summary>
+    /// A kept tween sits in the runner after it ends or while paused; once its object is destroyed it
+    /// must go, or the runner holds the dead object (and all it references) for the rest of the run.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_tween_ended_or_paused_is_dropped_once_its_object_is_destroyed(bool ended)
+    {
+        var kept = box.TweenLocalMoveX(10f, 0.5f).SetAutoKill(false);
+        if (ended) Seconds(1f);
+        else
+        {
+            Seconds(0.2f);
+            kept.Pause();
+        }
+        Assert.Equal(1, Tweens.Count);
+        EngineObject.Destroy(box.GameObject);
+        Seconds(0.1f);
+        Assert.False(kept.IsActive);
+        Assert.Equal(0, Tweens.Count);
+    }
 }
