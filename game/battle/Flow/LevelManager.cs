@@ -394,6 +394,9 @@ public sealed partial class LevelManager : Behaviour
             EndAtTurnLimit();
             return;
         }
+        // No launch until the next turn opens: a press in the pause would give the side a shot before
+        // its turn, and the opening would then let it launch a second one while the first still rolls.
+        touchInputGate?.Disable();
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         HandOverTurn();
     }
