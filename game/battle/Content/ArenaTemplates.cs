@@ -32,7 +32,13 @@ public static class ArenaTemplates
     public static void ClearPools(LevelManager flow)
     {
         flow.decaying.RemoveAll(static e => !EngineObject.IsAlive(e) || e.GetComponent<PoolSideMark>() != null);
-        foreach (var pool in GameObject.FindObjectsOfType<PoolSideMark>(includeInactive: true)) EngineObject.Destroy(pool.GameObject);
+        foreach (var pool in GameObject.FindObjectsOfType<PoolSideMark>(includeInactive: true))
+        {
+            // Out of the physics at once: the next battle's army may be built and stepped before the
+            // destroy lands at the frame's end, and a pool under a new piece would go off there.
+            pool.GameObject.SetActive(false);
+            EngineObject.Destroy(pool.GameObject);
+        }
     }
 
     /// <summary>A body that slides on the floor plane: no gravity, no height change, no tipping.</summary>

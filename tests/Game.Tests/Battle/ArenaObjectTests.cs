@@ -227,6 +227,28 @@ public class ArenaObjectTests
         Assert.DoesNotContain(battle.Flow.decaying, e => !EngineObject.IsAlive(e));
     }
 
+    /// <summary>
+    /// A rematch (a button pressed before the frame's physics) rebuilds the army at once; a pool of the
+    /// last battle still lying where a new piece stands must already be out of the physics then, or it
+    /// goes off under a piece not yet set up, with an exception and a blast at the battle's opening.
+    /// </summary>
+    [Fact]
+    public void A_pool_of_the_last_battle_on_an_army_slot_does_not_go_off_under_the_next_battles_army()
+    {
+        using var battle = new BattleFixture(85);
+        battle.StartBattle();
+        var spot = battle.Players[0].Transform.Position;
+        var pool = Engine.Scenes.Templates.Instantiate(ArenaTemplates.AcidPoolPath, spot, Quaternion.Identity)!;
+        pool.GetComponent<ExplodingBarrel>()!.player = -1;
+        // Left a while ago: its collider is on.
+        pool.GetComponent<Engine.Physics.CapsuleCollider>()!.Enabled = true;
+        battle.Flow.Rematch();
+        battle.Host.RunFrames(3);
+        Assert.Empty(battle.Errors);
+        Assert.True(pool.IsDestroyed);
+        foreach (var piece in battle.Players) Assert.Equal(piece.StartingHp(), piece.characterHp);
+    }
+
     [Fact]
     public void A_piece_made_on_a_floor_zone_takes_its_material_before_its_set_up_without_errors()
     {
