@@ -125,11 +125,18 @@ public class RoadRunTests
             game.Host.RunFor(1);
         }
         game.Host.RunFor(1);
-        // One more battle with everything unlocked.
-        Play(game);
-        seen.Look(game);
-
+        // Battles with everything unlocked, until both sides have shown every kind: the enemy army's
+        // kinds are drawn at random, so the last unlock may not have come up on its side yet.
         var everyKind = Enum.GetValues<CharacterType>();
+        for (int more = 1; ; more++)
+        {
+            Play(game);
+            seen.Look(game);
+            if (more == 5 || (seen.PlayerKinds.Count == everyKind.Length && seen.EnemyKinds.Count == everyKind.Length)) break;
+            game.Flow.BackToMenu();
+            game.Host.RunFor(1);
+        }
+
         Assert.Equal(everyKind.Order(), seen.PlayerKinds.Order());
         Assert.Equal(everyKind.Order(), seen.EnemyKinds.Order());
         Assert.Equal(new[] { "barrel", "breakable wall", "bumper", "ice floor", "moving obstacle", "moving wall", "sand floor" }, seen.Objects.Order());
