@@ -50,6 +50,9 @@ public sealed class HomeController : Behaviour
     {
         // A second press of play while the page slides away would start a second battle over the first.
         if (_opponentsView.Searching) return;
+        // The play button of a page already sliding away: the page taking its place would stay on
+        // screen over the battle, and over the home screen after it.
+        if (fromMenu && _navigationController.lastViewIndex != NavigationController.PlayPage) return;
         _navigationController.HideHome();
         _opponentsView.ShowView(fromMenu);
         AnalyticsEvents.GetInstance()?.OpenMenu("match_making");

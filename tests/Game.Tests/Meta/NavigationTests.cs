@@ -129,4 +129,29 @@ public class NavigationTests
         Assert.Equal("trophy_road", game.Flow.aEvents!.lastMenu);
         Assert.Equal(game.Home._cameraController.menuPositions[0], game.Home._cameraController.virtualCamera!.Transform.Position);
     }
+    /// <summary>
+    /// PLAY on the battle page as it slides away (the bar pressed a moment before) starts nothing: a battle
+    /// started then would keep the incoming page over the arena and, back home, over the battle page.
+    /// </summary>
+    [Theory]
+    [InlineData(NavigationController.RoadPage)]
+    [InlineData(NavigationController.ArmyPage)]
+    public void Play_pressed_on_the_battle_page_as_it_slides_away_starts_no_battle(int page)
+    {
+        using var game = new BattleFixture();
+        var navigation = game.Home._navigationController;
+        game.Host.RunFor(1.0);
+        ClickBar(game, page);
+        game.Host.RunFrames(2);
+        var play = GameObject.Find("Play Button")!.GetComponent<Engine.UI.Button>()!;
+        Assert.True(play.GameObject.ActiveInHierarchy, "the battle page is already gone");
+        game.Click(play);
+        game.Host.RunFor(6);
+        Assert.False(game.Home._opponentsView.Searching);
+        Assert.Empty(game.Enemies);
+        Assert.Equal(page, navigation.lastViewIndex);
+        Assert.True(navigation.views[page].parent.GameObject.ActiveSelf);
+        Assert.False(navigation.views[NavigationController.PlayPage].parent.GameObject.ActiveSelf);
+        Assert.True(navigation.navigationBarView.GameObject.ActiveSelf);
+    }
 }
