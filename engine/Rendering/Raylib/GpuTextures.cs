@@ -5,14 +5,26 @@ namespace Engine.Rendering.Raylib;
 /// <summary>
 /// Uploads CPU textures to the GPU on first use and again after they change, and again in a new
 /// window: an upload lives in the graphics context of the window it was made for, so a texture kept
-/// from an earlier window (a picture drawn once in code and cached) is uploaded afresh.
+/// from an earlier window (a picture drawn once in code and cached) is uploaded afresh. The upload of
+/// a texture that was destroyed or is no longer referenced is freed when the next texture is uploaded,
+/// so pictures made again and again (an opponent's portrait for every match) do not pile up on the GPU.
 /// </summary>
 public static class GpuTextures
 {
     static int context;
 
+    /// <summary>The uploads of the current context, each with the texture it was made for.</summary>
+    static readonly List<(WeakReference<Rendering.Texture2D> owner, Raylib_cs.Texture2D handle)> uploads = new();
+
+    /// <summary>Uploads held on the GPU in the current context.</summary>
+    internal static int Count => uploads.Count;
+
     /// <summary>A window opened its graphics context: uploads made before belong to a context that is gone.</summary>
-    internal static void NewContext() => context++;
+    internal static void NewContext()
+    {
+        context++;
+        uploads.Clear();
+    }
 
     public static unsafe Raylib_cs.Texture2D Get(Rendering.Texture2D texture)
     {
@@ -28,7 +40,13 @@ public static class GpuTextures
             texture.GpuVersion = texture.Version;
             return old;
         }
-        if (texture.GpuHandle is Raylib_cs.Texture2D stale) Raylib_cs.Raylib.UnloadTexture(stale);
+        if (texture.GpuHandle is Raylib_cs.Texture2D stale)
+        {
+            Raylib_cs.Raylib.UnloadTexture(stale);
+            for (int i = uploads.Count - 1; i >= 0; i--)
+                if (uploads[i].handle.Id == stale.Id) uploads.RemoveAt(i);
+        }
+        FreeAbandoned();
         Raylib_cs.Texture2D uploaded;
         fixed (byte* p = texture.Pixels)
         {
@@ -45,6 +63,21 @@ public static class GpuTextures
         Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         texture.GpuHandle = uploaded;
         texture.GpuVersion = texture.Version;
+        uploads.Add((new WeakReference<Rendering.Texture2D>(texture), uploaded));
         return uploaded;
+    }
+
+    /// <summary>Frees the uploads whose texture was destroyed or collected; a destroyed one drawn again is uploaded anew.</summary>
+    static void FreeAbandoned()
+    {
+        for (int i = uploads.Count - 1; i >= 0; i--)
+        {
+            var (owner, handle) = uploads[i];
+            bool alive = owner.TryGetTarget(out var texture);
+            if (alive && !texture!.IsDestroyed) continue;
+            Raylib_cs.Raylib.UnloadTexture(handle);
+            if (alive) texture!.GpuHandle = null;
+            uploads.RemoveAt(i);
+        }
     }
 }

@@ -45,6 +45,9 @@ public sealed class OpponentsCanvasView : Behaviour
     /// <summary>Counts portrait requests: only the latest one may change the picture.</summary>
     int portraitRequest;
 
+    /// <summary>The last downloaded portrait's texture, let go when the next opponent is drawn.</summary>
+    Texture2D? downloadedPortrait;
+
     public void ShowView(bool fromMenu)
     {
         Searching = true;
@@ -118,6 +121,7 @@ public sealed class OpponentsCanvasView : Behaviour
         LastPortraitUrl = portraitService.PortraitUrl(women, number);
         // Until the download ends the card shows the bot, never the last opponent's face.
         opponentPortrait.Sprite = botPortrait;
+        ReleasePortrait();
         StartRoutine(SetUrlPortrait(LastPortraitUrl));
     }
 
@@ -137,7 +141,16 @@ public sealed class OpponentsCanvasView : Behaviour
             yield break;
         }
         texture.Name = url;
+        ReleasePortrait();
+        downloadedPortrait = texture;
         opponentPortrait.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
+    }
+
+    /// <summary>Destroys the last downloaded portrait, so its pixels and their upload to the GPU are freed: every match downloads a new one.</summary>
+    void ReleasePortrait()
+    {
+        if (downloadedPortrait != null) Destroy(downloadedPortrait);
+        downloadedPortrait = null;
     }
 
     /// <summary>Switching the screen off ends its routines, and with them the search: Play must work again.</summary>

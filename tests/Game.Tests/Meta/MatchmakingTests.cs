@@ -209,4 +209,27 @@ public class MatchmakingTests
 
         void Record(string message, string stack, Engine.Logging.LogLevel level) { lock (logged) logged.Add(message); }
     }
+    /// <summary>Every match downloads a new portrait: the last one is let go (destroyed, so its GPU upload is freed) when the next opponent is drawn.</summary>
+    [Fact]
+    public void The_last_opponents_portrait_is_let_go_when_the_next_opponent_is_drawn()
+    {
+        using var server = new PortraitServer(PortraitServer.Reply.Jpeg, Jpeg(64, 48));
+        using var game = new BattleFixture(portraits: server.BaseUrl);
+        var view = game.Home._opponentsView;
+        game.Home.SearchOpponent(true);
+        RunUntilBattle(game);
+        RunRealTime(game, 300);
+        var first = view.opponentPortrait.Sprite!.Texture!;
+        Assert.NotSame(view.botPortrait!.Texture, first);
+
+        game.Flow.SearchNewOpponent();
+        game.Host.RunFor(OpponentsCanvasView.SearchMax + 0.1f);
+        RunRealTime(game, 300);
+        var second = view.opponentPortrait.Sprite!.Texture!;
+        Assert.Equal(2, server.Paths.Count);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed, "the last portrait is still held");
+        Assert.False(second.IsDestroyed);
+        Assert.Empty(game.Errors);
+    }
 }
