@@ -26,7 +26,7 @@ public sealed partial class LevelManager
             else aEvents.killByPush++;
         }
         if (!ftue) fightCanvas?.EnemyKilled(damage);
-        if (numEnemies > 0 || ftue || battleDecided || FinalHitHolds(PlayerPiece.EnemyTag)) return false;
+        if (numEnemies > 0 || ftue || battleDecided) return false;
         Victory();
         return true;
     }
@@ -60,7 +60,7 @@ public sealed partial class LevelManager
         }
         if (!ftue) fightCanvas?.PlayerKilled(damage);
         // The tutorial's side counters are never set: like a victory, a defeat is never declared there.
-        if (numAllies > 0 || ftue || battleDecided || FinalHitHolds(PlayerPiece.PlayerTag)) return false;
+        if (numAllies > 0 || ftue || battleDecided) return false;
         Defeat();
         return true;
     }
@@ -120,7 +120,6 @@ public sealed partial class LevelManager
     /// <summary>The last piece of a side dies by damage: a second of frozen time under the kill camera, then the death.</summary>
     public void FinalHit(GameObject _pieceKilled)
     {
-        finalHitPiece ??= _pieceKilled;
         trajectory?.StopTrajectory();
         finalCamera?.EnableCamera(_pieceKilled.Transform.Position);
         stopTimeRoutine?.Stop();
@@ -130,12 +129,7 @@ public sealed partial class LevelManager
 
     void FinishFinalHit(GameObject pieceObject)
     {
-        if (finalHitPiece == pieceObject) finalHitPiece = null;
-        if (!EngineObject.IsAlive(pieceObject))
-        {
-            DecideHeldEnd();
-            return;
-        }
+        if (!EngineObject.IsAlive(pieceObject)) return;
         var position = pieceObject.Transform.Position;
         pieceObject.SetActive(false);
         var piece = pieceObject.GetComponent<PlayerPiece>();
@@ -143,29 +137,10 @@ public sealed partial class LevelManager
         finalCamera?.DisableCamera();
         if (pieceObject.CompareTag(PlayerPiece.PlayerTag)) allyDie(0);
         else enemyDie(0);
-        DecideHeldEnd();
         vfxInfo.DeathVfx(position);
         vfxInfo.SuddenDeathFx(position, System.Numerics.Vector3.Zero);
         cameraShake?.MediumHardShake();
         FeedbackHapticHandler.Trigger(FeedbackHapticType.ImpactMedium);
-    }
-
-    /// <summary>
-    /// The first piece whose death by damage waits for the kill camera: its death came first, so while
-    /// it waits the other side losing its last piece (falling off in the same shot, say) decides nothing.
-    /// </summary>
-    GameObject? finalHitPiece;
-
-    /// <summary>Whether the pending final hit is of the side other than <paramref name="dyingSide"/>, whose own last death must wait for it.</summary>
-    bool FinalHitHolds(string dyingSide) => EngineObject.IsAlive(finalHitPiece) && !finalHitPiece.CompareTag(dyingSide);
-
-    /// <summary>Once no final hit is pending, a side emptied while one was ends the battle, should the final hit not have.</summary>
-    void DecideHeldEnd()
-    {
-        if (battleDecided || ftue || EngineObject.IsAlive(finalHitPiece)) return;
-        finalHitPiece = null;
-        if (numEnemies <= 0) Victory();
-        else if (numAllies <= 0) Defeat();
     }
 
     /// <summary>Freezes game time and physics for <paramref name="_time"/> seconds of real time.</summary>

@@ -154,7 +154,6 @@ public sealed partial class LevelManager : Behaviour
         StopAllRoutines();
         battleNumber++;
         battleDecided = false;
-        finalHitPiece = null;
         turnsPlayed = 0;
         endOfTurn = true;
         watchArmed = false;

@@ -67,32 +67,6 @@ public class BattleEndTests
         Assert.Equal(5, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
     }
 
-    /// <summary>
-    /// The last piece of a side killed by damage dies under the kill camera a moment later; the other
-    /// side's last piece falling off meanwhile (the killing shot's own piece, say) died after it and
-    /// must not decide the battle the other way.
-    /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_last_piece_falling_off_while_the_other_sides_last_dies_under_the_kill_camera_loses(bool enemyHitFirst)
-    {
-        using var battle = new BattleFixture(seed: 23);
-        battle.StartBattle();
-        var (players, enemies) = (battle.Players, battle.Enemies);
-        players[0].SuddenDeathKill();
-        enemies[0].SuddenDeathKill();
-        var (hit, falls) = enemyHitFirst ? (enemies[1], players[1]) : (players[1], enemies[1]);
-        hit.DealDamage(100000f);
-        falls.SuddenDeathKill();
-        Assert.True(battle.Host.RunUntil(() => battle.Flow.resultCanvas!.IsShowing, 5), "no result");
-        battle.Host.RunFor(0.5);
-        Assert.Equal(enemyHitFirst, battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
-        Assert.Equal(!enemyHitFirst, battle.Flow.resultCanvas.loseParent.GameObject.ActiveSelf);
-        Assert.Equal(enemyHitFirst ? 5 : 0, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
-        Assert.Empty(battle.Errors);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
