@@ -157,6 +157,7 @@ public sealed partial class LevelManager : Behaviour
         turnsPlayed = 0;
         endOfTurn = true;
         watchArmed = false;
+        launchedSinceClose = false;
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = 0.02f;
         DestroyCatalogLevel();
@@ -329,7 +330,11 @@ public sealed partial class LevelManager : Behaviour
     }
 
     /// <summary>A piece was launched: watch the pieces until they all rest.</summary>
-    public void ChooseNextPieces() => StartPooledRoutine(NextPiecesWatch.Rent(this));
+    public void ChooseNextPieces()
+    {
+        launchedSinceClose = true;
+        StartPooledRoutine(NextPiecesWatch.Rent(this));
+    }
 
     // The waits of the shot watch, made once.
     static readonly WaitForSeconds OpeningPause = new(0.01f);
@@ -337,6 +342,13 @@ public sealed partial class LevelManager : Behaviour
     readonly List<DecayingElement> decayingPass = new();
 
     bool watchArmed;
+
+    /// <summary>
+    /// A piece was launched since the last turn closed. The side may launch as soon as its turn is
+    /// handed over, before the pause ends; the opening of its turn then leaves the touch gate shut, or
+    /// a second piece could go while the first still rolls.
+    /// </summary>
+    bool launchedSinceClose;
 
     /// <summary>
     /// Longest a turn may be watched, in game seconds. A piece caught in something that never lets it
@@ -379,6 +391,7 @@ public sealed partial class LevelManager : Behaviour
     {
         endOfTurn = true;
         watchArmed = false;
+        launchedSinceClose = false;
         // A decided battle hands no turn over: the result stays on screen until the next battle.
         if (gameController.isSameTurnMode || battleDecided) return;
         foreach (var piece in allPieces)
@@ -394,9 +407,6 @@ public sealed partial class LevelManager : Behaviour
             EndAtTurnLimit();
             return;
         }
-        // No launch until the next turn opens: a press in the pause would give the side a shot before
-        // its turn, and the opening would then let it launch a second one while the first still rolls.
-        touchInputGate?.Disable();
         gameController.isPlayerTurn = !gameController.isPlayerTurn;
         HandOverTurn();
     }
@@ -476,7 +486,7 @@ public sealed partial class LevelManager : Behaviour
     {
         // The battle may have been decided during the pause (a final hit counts its death late).
         if (battleDecided) return;
-        touchInputGate?.Enable();
+        if (!launchedSinceClose) touchInputGate?.Enable();
         if (ftue) gameController.isPlayerTurn = true;
         else
         {

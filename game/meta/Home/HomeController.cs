@@ -52,7 +52,7 @@ public sealed class HomeController : Behaviour
         if (_opponentsView.Searching) return;
         // The play button of a page already sliding away: the page taking its place would stay on
         // screen over the battle, and over the home screen after it.
-        if (fromMenu && _navigationController.lastViewIndex != NavigationController.PlayPage) return;
+        if (fromMenu && _navigationController.lastViewIndex is NavigationController.RoadPage or NavigationController.ArmyPage) return;
         _navigationController.HideHome();
         _opponentsView.ShowView(fromMenu);
         AnalyticsEvents.GetInstance()?.OpenMenu("match_making");

@@ -78,13 +78,13 @@ public class TurnTests
         Assert.True(battle.Turn.isPlayerTurn);
         Assert.DoesNotContain(battle.Enemies, e => e.selectedPiece);
     }
+
     /// <summary>
-    /// Between the computer's turn closing and the player's opening there is a pause: a drag in it
-    /// launches nothing. Were it to launch, the opening turn would let the player launch a second piece
-    /// while the first still rolls.
+    /// The player may launch as soon as the computer's turn closes, before the pause ends; the opening
+    /// of the turn then must not let a second piece go while the first still rolls.
     /// </summary>
     [Fact]
-    public void A_drag_in_the_pause_before_the_players_turn_launches_nothing_and_the_turn_then_takes_one_shot()
+    public void A_launch_in_the_pause_before_the_players_turn_is_the_turns_only_shot()
     {
         using var battle = new BattleFixture(seed: 5);
         battle.StartBattle();
@@ -94,20 +94,17 @@ public class TurnTests
         Assert.True(battle.Host.RunUntil(() => battle.Turn.isPlayerTurn || battle.Flow.battleDecided, 30));
         Assert.False(battle.Flow.battleDecided);
         var gate = TouchInputGate.Instance!._touchInput;
+        Assert.True(gate.Enabled);
 
         var early = battle.Players[0];
         battle.Drag(early, new Vector2(0, -200));
-        Assert.False(early.selectedPiece, "a drag in the pause launched a piece");
-        Assert.True(battle.Host.RunUntil(() => gate.Enabled, 2), "the player's turn never opened");
-
-        var shooter = battle.Players[0];
-        battle.Drag(shooter, new Vector2(0, -200));
-        Assert.True(shooter.selectedPiece);
-        Assert.True(shooter.rb.Velocity.Length() > 1f);
-        // The shot rolls on past the moment the pause would have ended; no second piece can go meanwhile.
+        Assert.True(early.selectedPiece, "a launch right after the computer's turn closed was refused");
+        Assert.True(early.rb.Velocity.Length() > 1f);
+        // The shot rolls on past the end of the pause, when the player's turn opens.
         battle.Host.RunFor(1.2);
         Assert.False(battle.Flow.endOfTurn);
-        var second = battle.Players.First(p => p != shooter);
+        Assert.False(gate.Enabled, "the turn's opening let the player touch again while the shot rolled");
+        var second = battle.Players.First(p => p != early);
         battle.Drag(second, new Vector2(0, -200));
         Assert.False(second.selectedPiece, "a second piece launched in the same turn");
     }
