@@ -4,7 +4,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP (Ctrl+C, the terminal that started the game closing, a session
-/// logging out, a service manager stopping the game) into an ordinary quit request, so the quit callbacks and the final save run as when the window closes.
+/// logging out, a service manager stopping the game) into an ordinary quit request, so the quit
+/// callbacks and the final save run as when the window closes.
 /// A second signal while the quit is under way is not held back: it ends the process as usual.
 /// </summary>
 internal sealed class QuitSignals : IDisposable

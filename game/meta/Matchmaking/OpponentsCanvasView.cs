@@ -141,7 +141,7 @@ public sealed class OpponentsCanvasView : Behaviour
             yield break;
         }
         texture.Name = url;
-        ReleasePortrait();
+        // Drawing this opponent let the last portrait go; only the latest request gets this far.
         downloadedPortrait = texture;
         opponentPortrait.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
     }

@@ -36,15 +36,10 @@ public sealed class BattleFixture : IDisposable
         onLog = (message, stack, level) => { if (level >= LogLevel.Error && !IsOfflineAnalyticsLine(message)) Errors.Add(Errors.Count == 0 ? message + " " + stack : message); };
         try
         {
-            // The tutorial has been played: the game opens on the home screen.
-            Store.SetInt(SaveSettings.FTUE, 1);
-            prepare?.Invoke(Store);
-            Prefs.Use(Store);
-            GlobalRandom.InitState(seed);
+            PlayedSave.Use(Store, seed, prepare);
             TouchInput.ClearSubscribers();
             EngineLog.MessageLogged += onLog;
             Host = new HeadlessHost(1f / 60f, width, height);
-            BattleScene.Register();
             SceneManager.LoadSceneNow(BattleScene.Name);
             Host.RunFrames(2);
         }

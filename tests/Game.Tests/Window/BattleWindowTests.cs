@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Tests.Support;
 using Tests.Shared;
 
 namespace Game.Tests.Window;
@@ -27,10 +28,7 @@ public class BattleWindowTests
     {
         var storePath = ScratchFiles.StorePath("vellomar-window");
         var store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FTUE, 1);
-        Prefs.Use(store);
-        GlobalRandom.InitState(3);
-        BattleScene.Register();
+        PlayedSave.Use(store, seed: 3);
         try
         {
             using var host = WindowFixture.Open();

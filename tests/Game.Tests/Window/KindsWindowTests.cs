@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Tests.Support;
 using Tests.Shared;
 
 namespace Game.Tests.Window;
@@ -26,13 +27,12 @@ public class KindsWindowTests
     {
         var storePath = ScratchFiles.StorePath("vellomar-kinds-window");
         var store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FIRST_RUN, 1);
-        store.SetInt(SaveSettings.FTUE, 1);
         string[] army = ["Fighter", "Tank", "Assassin", "Bomber", "Puller", "Swallower"];
-        for (int slot = 1; slot <= 6; slot++) store.SetString(SaveSettings.DropKey(slot), army[slot - 1]);
-        Prefs.Use(store);
-        GlobalRandom.InitState(5);
-        BattleScene.Register();
+        PlayedSave.Use(store, seed: 5, prepare: s =>
+        {
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            for (int slot = 1; slot <= 6; slot++) s.SetString(SaveSettings.DropKey(slot), army[slot - 1]);
+        });
         try
         {
             using var host = WindowFixture.Open();

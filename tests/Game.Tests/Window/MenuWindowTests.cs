@@ -45,11 +45,7 @@ public class MenuWindowTests
             store = new PreferenceStore(storePath);
             try
             {
-                store.SetInt(SaveSettings.FTUE, 1);
-                prepare(store);
-                Prefs.Use(store);
-                GlobalRandom.InitState(7);
-                BattleScene.Register();
+                PlayedSave.Use(store, seed: 7, prepare);
                 Host = WindowFixture.Open(width, height);
                 Host.ReadsDeviceInput = false;
                 SceneManager.LoadSceneNow(BattleScene.Name);

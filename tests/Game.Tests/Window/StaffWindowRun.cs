@@ -2,6 +2,7 @@ using Engine.Storage;
 using Platform.DevConsole;
 using Trevik.InGame.Editor;
 using Trevik.Tools.Class;
+using Game.Tests.Support;
 using Tests.Shared;
 
 namespace Game.Tests.Window;
@@ -20,12 +21,9 @@ sealed class StaffWindowRun : IDisposable
     public StaffWindowRun(int seed)
     {
         store = new PreferenceStore(storePath);
-        store.SetInt(SaveSettings.FTUE, 1);
-        Prefs.Use(store);
         Environment.SetEnvironmentVariable(Platform.Device.InstallMode.EnvironmentVariable, "DeveloperBuild");
         Forget();
-        GlobalRandom.InitState(seed);
-        BattleScene.Register();
+        PlayedSave.Use(store, seed);
     }
 
     static void Forget()

@@ -5,6 +5,7 @@ using Engine.Rendering.Raylib;
 using Engine.Scenes;
 using Engine.Storage;
 using Trevik.Tools.Class;
+using Game.Tests.Support;
 using Tests.Shared;
 
 namespace Game.Tests.Window;
@@ -25,11 +26,7 @@ public sealed class WindowBattle : IDisposable
         store = new PreferenceStore(storePath);
         try
         {
-            store.SetInt(SaveSettings.FTUE, 1);
-            prepare?.Invoke(store);
-            Prefs.Use(store);
-            GlobalRandom.InitState(seed);
-            BattleScene.Register();
+            PlayedSave.Use(store, seed, prepare);
             TestDisplay.Require();
             Host = new WindowHost(width, height);
             Host.ReadsDeviceInput = false;
