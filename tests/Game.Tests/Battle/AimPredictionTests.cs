@@ -75,6 +75,75 @@ public class AimPredictionTests
     }
 
     [Fact]
+    public void Moved_onto_a_wall_a_fighter_line_drops_its_preview_and_rises_twice_and_a_puller_line_stops_unraised_at_the_piece()
+    {
+        var (battle, aim, shooter, target) = Arena(46);
+        using (battle)
+        {
+            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
+            battle.Host.RunFrames(1);
+            float y = shooter.Transform.Position.Y;
+            Aim(battle, shooter, Vector3.UnitZ, CharacterType.Fighter);
+            Assert.Same(target, aim.unitTarget);
+            Aim(battle, shooter, Vector3.Normalize(new Vector3(1, 0, 0.4f)), CharacterType.Fighter);
+            Assert.Null(aim.unitTarget);
+            Assert.Equal(3, aim.lineRenderer.PositionCount);
+            Assert.Equal(y + 2 * PlayerTrajectory.LineLift, aim.lineRenderer.GetPosition(0).Y, 3);
+
+            Aim(battle, shooter, Vector3.UnitZ, CharacterType.Puller);
+            Assert.Same(target, aim.unitTarget);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Equal(y, aim.lineRenderer.GetPosition(0).Y, 3);
+            Assert.InRange(aim.lineRenderer.GetPosition(1).Z, 0f, target.Transform.Position.Z);
+        }
+    }
+
+    [Fact]
+    public void Neither_the_aiming_piece_nor_an_object_on_the_ignore_raycast_layer_bends_the_line()
+    {
+        var (battle, aim, shooter, target) = Arena(47);
+        using (battle)
+        {
+            // Called as the aim prediction is called, with no caster named: the cast starts inside the
+            // aiming piece, which is not in its own way.
+            aim.caster = null;
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, -Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Null(aim.unitTarget);
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Same(target, aim.unitTarget);
+            aim.StopTargeting();
+
+            foreach (var collider in target.GameObject.GetComponentsInChildren<Engine.Physics.Collider>()) collider.GameObject.Layer = PlayerTrajectory.IgnoreRaycastLayer;
+            battle.Host.RunFrames(1);
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Null(aim.unitTarget);
+        }
+    }
+
+    [Fact]
+    public void An_assassin_line_bounces_from_wall_to_wall_until_its_reach_is_used_up()
+    {
+        var (battle, aim, shooter, target) = Arena(48);
+        using (battle)
+        {
+            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
+            target.Place(-2f, 6.5f);
+            battle.Host.RunFrames(1);
+            battle.Flow.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.Normalize(new Vector3(1, 0, 0.4f)), 1f, 30f, CharacterType.Assassin, shooter.GameObject);
+            var line = aim.lineRenderer;
+            Assert.True(line.PositionCount >= 4, $"{line.PositionCount} points");
+            // Each bounce sits a marker's offset off the inner face of the rail it struck, on alternate sides;
+            // a cast that starts against the rail it leaves runs on to the opposite one.
+            float face = 4.5f - PlayerTrajectory.MarkerOffset;
+            for (int i = 1; i < line.PositionCount - 1; i++)
+                Assert.True(MathF.Abs((i % 2 == 1 ? face : -face) - line.GetPosition(i).X) < 0.01f, $"bounce {i} at {line.GetPosition(i)}");
+            Assert.Equal(aim.lineRenderer.GetPosition(3) - aim.lineRenderer.GetPosition(2), aim.ReturnTrajectoryDirection(1));
+        }
+    }
+
+    [Fact]
     public void Short_force_shortens_the_reach_so_a_far_piece_does_not_bend_the_line()
     {
         var (battle, aim, shooter, target) = Arena(43);
