@@ -21,6 +21,13 @@ public class AimPredictionTests
         return (battle, battle.Flow.trajectory!, shooter, target);
     }
 
+    /// <summary>Puts up the two long side walls (inner faces at x = ±4.5).</summary>
+    static void RailsOn(BattleFixture battle)
+    {
+        battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
+        battle.Host.RunFrames(1);
+    }
+
     static void Aim(BattleFixture battle, PlayerPiece shooter, Vector3 direction, CharacterType kind, float force = 1f) =>
         battle.Flow.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, direction, force, 8f, kind, shooter.GameObject);
 
@@ -59,8 +66,7 @@ public class AimPredictionTests
         var (battle, aim, shooter, _) = Arena(42);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             var diagonal = Vector3.Normalize(new Vector3(1, 0, 0.4f));
             Aim(battle, shooter, diagonal, CharacterType.Tank);
             Assert.Equal(3, aim.lineRenderer.PositionCount);
@@ -80,8 +86,7 @@ public class AimPredictionTests
         var (battle, aim, shooter, target) = Arena(46);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             float y = shooter.Transform.Position.Y;
             Aim(battle, shooter, Vector3.UnitZ, CharacterType.Fighter);
             Assert.Same(target, aim.unitTarget);
@@ -128,9 +133,8 @@ public class AimPredictionTests
         var (battle, aim, shooter, target) = Arena(48);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
             target.Place(-2f, 6.5f);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             battle.Flow.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.Normalize(new Vector3(1, 0, 0.4f)), 1f, 30f, CharacterType.Assassin, shooter.GameObject);
             var line = aim.lineRenderer;
             Assert.True(line.PositionCount >= 4, $"{line.PositionCount} points");
@@ -163,8 +167,7 @@ public class AimPredictionTests
         var (battle, aim, shooter, _) = Arena(44);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             // A diagonal shot at the side wall: the line bends and the marker marks the contact.
             battle.Drag(shooter, new Vector2(-50f, -50f));
             Assert.True(shooter.selectedPiece, "the release launched the piece");
