@@ -39,6 +39,8 @@ public sealed class HomeController : Behaviour
 
     protected override void Start()
     {
+        // A second controller is not in charge: it must not build the road or start the game again.
+        if (Instance != this) return;
         _trophyRoadController.SetRewards();
         if (Prefs.GetInt(SaveSettings.FTUE, 0) != 0) DisplayHome();
         else Util.CallDelay(this, FtueDelay, StartFTUE);

@@ -79,13 +79,23 @@ public class HomeTests
         var warnings = new List<string>();
         LogHandler onLog = (message, _, level) => { if (level == LogLevel.Warning) warnings.Add(message); };
         EngineLog.MessageLogged += onLog;
+        var items = first!._trophyRoadController.rewards.ToArray();
+        game.Flow.aEvents!.lastMenu = "untouched";
         try
         {
-            new GameObject("Second Home").AddComponent<HomeController>();
+            // A copy of the controller, wired to the same menus: it warns and then stays out of the way.
+            var second = new GameObject("Second Home").AddComponent<HomeController>();
+            (second._levelController, second._trophyRoadController, second._opponentsView, second._navigationController, second._cameraController) =
+                (first._levelController, first._trophyRoadController, first._opponentsView, first._navigationController, first._cameraController);
+            game.Host.RunFor(2);
         }
         finally { EngineLog.MessageLogged -= onLog; }
         Assert.Same(first, HomeController.Instance);
         Assert.Equal(["Singleton Warning :: An instance of HomeController already exists!"], warnings);
+        Assert.Equal(items, first._trophyRoadController.rewards);
+        Assert.All(items, item => Assert.True(EngineObject.IsAlive(item)));
+        Assert.Equal("untouched", game.Flow.aEvents.lastMenu);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
