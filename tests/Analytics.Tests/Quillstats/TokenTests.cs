@@ -130,6 +130,22 @@ public class TokenTests
         Assert.Equal(0, PubSubWrapper.Instance.TokenExpiracy);
     }
 
+    [Fact]
+    public async Task Without_a_host_running_frames_the_client_signs_in_and_publishes()
+    {
+        using var services = new FramelessServices(withKeyFile: true);
+
+        PubSubWrapper.Init();
+        await PubSubWrapper.Instance.GetAccessToken().WaitAsync(FramelessServices.Patience);
+
+        Assert.True(PubSubWrapper.ReadyFlag);
+        Assert.NotEmpty(PubSubWrapper.Instance.AccessToken!);
+        PubSubWrapper.SendEvents([("frameless", 1f, new Dictionary<string, object> { ["id"] = "f" })], false, null);
+        var deadline = DateTime.UtcNow + FramelessServices.Patience;
+        while (services.Server.Publishes.Count == 0 && DateTime.UtcNow < deadline) await Task.Delay(10);
+        Assert.Equal("frameless", Assert.Single(services.Server.Publishes).Messages[0]["name"]);
+    }
+
     static void RunUntil(QuillstatsStack stack, DateTimeOffset moment)
     {
         while (AnalyticsClock.UtcNow < moment) stack.Host.RunFrames(1);
