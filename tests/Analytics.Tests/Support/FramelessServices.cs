@@ -1,6 +1,7 @@
+using Analytics.Tests.Support.Loopback;
 using Trevik.Services.Analytics;
 
-namespace Analytics.Tests.Support.Loopback;
+namespace Analytics.Tests.Support;
 
 /// <summary>
 /// The loopback services and their settings with no host at all, so no frame ever runs: what a tool
