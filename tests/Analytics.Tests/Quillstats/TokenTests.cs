@@ -131,6 +131,17 @@ public class TokenTests
     }
 
     [Fact]
+    public void Before_its_start_the_client_and_its_publishes_refuse_with_the_reason()
+    {
+        using var host = new AnalyticsHost();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => PubSubWrapper.Instance);
+        Assert.Equal("You must call PubSubWrapper.Init() before using its other static methods", refused.Message);
+        Assert.Throws<InvalidOperationException>(() => PubSubWrapper.SendEvents([("early", 1f, new Dictionary<string, object>())], false, null));
+        Assert.Throws<InvalidOperationException>(() => PubSubWrapper.SetUserProperty(new Dictionary<string, object>(), null));
+    }
+
+    [Fact]
     public async Task Without_a_host_running_frames_the_client_signs_in_and_publishes()
     {
         using var services = new FramelessServices(withKeyFile: true);
