@@ -197,14 +197,8 @@ public class ShareTests
             case "join-500": server.Script("/api/conversations.join", _ => (500, "{}")); break;
             case "header-500": server.Script("/api/chat.postMessage", _ => (500, "{}")); break;
             case "header-not-ok": server.Script("/api/chat.postMessage", _ => (200, ChatServer.Fail("invalid_arguments"))); break;
-            case "backup-not-ok":
-                server.Channels.Remove("app_vellomar");
-                server.Script("/api/chat.postMessage", call => call["channel"] == "#share-logs" ? (200, ChatServer.Fail("is_archived")) : null);
-                break;
-            case "backup-500":
-                server.Channels.Remove("app_vellomar");
-                server.Script("/api/chat.postMessage", call => call["channel"] == "#share-logs" ? (500, "{}") : null);
-                break;
+            case "backup-not-ok": CommonChannelAnswers(200, ChatServer.Fail("is_archived")); break;
+            case "backup-500": CommonChannelAnswers(500, "{}"); break;
         }
         share.Share(file);
         Assert.Equal("Failure", share.PopupTitle);
@@ -213,6 +207,13 @@ public class ShareTests
         if (line.Length > 0)
             Assert.Contains("InGameEditor: Sharing Logs: " + line, share.View.Host.Messages(Enum.Parse<EngineLevel>(level)));
         Assert.True(share.Refs.yesButton!.Interactable);
+
+        // The application's channel is missing, so the header goes to the common channel, which answers so.
+        void CommonChannelAnswers(int status, string body)
+        {
+            server.Channels.Remove("app_vellomar");
+            server.Script("/api/chat.postMessage", call => call["channel"] == "#share-logs" ? (status, body) : null);
+        }
     }
 
     [Theory]
