@@ -58,6 +58,18 @@ public sealed class MoveToTarget : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// A quit cuts no glide short: the object lands where it was going and its arrival runs, so a
+    /// slot that saves its piece on arrival has saved it before the game closes.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!inMotion || removing) return;
+        Transform.Position = destination;
+        inMotion = false;
+        OnArrival();
+    }
+
     protected override void Update()
     {
         if (!inMotion) return;

@@ -75,6 +75,20 @@ public class ArmyTests
     }
 
     [Fact]
+    public void Quitting_while_swapped_pieces_glide_keeps_both_in_the_saved_army()
+    {
+        using var game = ArmyPage(null, "Fighter", null, null, "Tank");
+        var fighter = Slot(game, 2).Piece!;
+        var tank = Slot(game, 5).Piece!;
+        game.DragScreen(ScreenOf(fighter.Transform.Position), ScreenOf(Slot(game, 5).Transform.Position));
+        game.Host.RunFrames(2);
+        Assert.True(MoveToTarget.IsGliding(tank));
+        game.Host.Quit();
+        var store = game.ReopenStore();
+        Assert.Equal(("Tank", "Fighter"), (store.GetString("Drop2"), store.GetString("Drop5")));
+    }
+
+    [Fact]
     public void A_piece_dropped_between_slots_glides_back_and_no_slot_changes()
     {
         using var game = ArmyPage("Fighter", null, "Fighter");
