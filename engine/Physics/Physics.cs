@@ -64,8 +64,9 @@ public static class Physics
 
     /// <inheritdoc cref="PhysicsWorld.SphereCast"/>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, GameObject? ignore = null) =>
-        World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggers, ignore);
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, GameObject? ignore = null,
+        bool skipStartOverlaps = false) =>
+        World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggers, ignore, skipStartOverlaps);
 
     /// <summary>The colliders touching or inside the sphere, in creation order.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,

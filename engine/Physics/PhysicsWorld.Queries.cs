@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     readonly QueryFilter queryFilter;
     readonly List<Collider> overlapResults = new();
+    readonly List<Collider> startOverlaps = new();
     readonly List<RaycastHit> rayResults = new();
 
     static readonly Comparison<Collider> ByCreation = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
@@ -109,16 +110,21 @@ public sealed partial class PhysicsWorld
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the direction and
     /// reports the first collider it touches: the point on that collider, its surface normal and how far
     /// the centre travelled. A collider the sphere already overlaps at the start is hit at distance 0 (point
-    /// = origin, normal against the direction), so pass <paramref name="ignore"/> to leave the caster out.
+    /// = origin, normal against the direction), so pass <paramref name="ignore"/> to leave the caster out,
+    /// or <paramref name="skipStartOverlaps"/> to leave out every collider the sphere overlaps at the start
+    /// (a sweep that starts against a surface then runs on to the next one).
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, GameObject? ignore = null)
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, GameObject? ignore = null,
+        bool skipStartOverlaps = false)
     {
         if (!float.IsFinite(radius) || radius < 0f) throw new ArgumentOutOfRangeException(nameof(radius), radius, "a sphere cast needs a finite radius, not negative");
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var unit)) return false;
         SyncForQuery();
+        if (skipStartOverlaps) OverlapSphere(origin, radius, startOverlaps, layerMask, queryTriggers);
         queryFilter.Set(layerMask, HitsTriggers(queryTriggers), ignore?.Transform, skipInside: false);
+        if (skipStartOverlaps) queryFilter.LeaveOut(startOverlaps);
         try
         {
             var o = origin.ToJitter();
@@ -137,6 +143,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             queryFilter.Clear();
+            startOverlaps.Clear();
         }
     }
 

@@ -12,6 +12,7 @@ internal sealed class QueryFilter
     bool hitTriggers;
     Transform? ignore;
     bool skipStartInside;
+    List<Collider>? leaveOutColliders;
 
     public QueryFilter()
     {
@@ -32,7 +33,14 @@ internal sealed class QueryFilter
         skipStartInside = skipInside;
     }
 
-    public void Clear() => ignore = null;
+    /// <summary>Leaves these colliders out of the running query as well (cleared by <see cref="Clear"/>).</summary>
+    public void LeaveOut(List<Collider> colliders) => leaveOutColliders = colliders;
+
+    public void Clear()
+    {
+        ignore = null;
+        leaveOutColliders = null;
+    }
 
     public bool Accept(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accept(shape.Owner);
 
@@ -41,6 +49,7 @@ internal sealed class QueryFilter
         if (!c.Registered) return false;
         if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !hitTriggers) return false;
+        if (leaveOutColliders != null && leaveOutColliders.Contains(c)) return false;
         return ignore == null || !c.Transform.IsChildOf(ignore);
     }
 }

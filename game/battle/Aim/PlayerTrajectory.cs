@@ -34,7 +34,7 @@ public sealed class PlayerTrajectory : Behaviour
     public CharacterType characterType;
     public PlayerPiece? unitTarget;
 
-    /// <summary>The aiming piece: its own collider never bends its line.</summary>
+    /// <summary>The aiming piece: its own colliders never bend its line.</summary>
     public GameObject? caster;
 
     public void UpdateTrajectory(float _damage, Vector3 _unitPosition, Vector3 _direction, float _force, float _maxDistance, CharacterType _characterType)
@@ -142,7 +142,9 @@ public sealed class PlayerTrajectory : Behaviour
         };
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
-        return Physics.SphereCast(origin, radius, direction, out hit, float.PositiveInfinity, ~ignoreLayer, QueryTriggerInteraction.Ignore, caster);
+        // What the sphere already overlaps where it starts (the aiming piece itself, the wall an Assassin
+        // bounces off) is not in its way.
+        return Physics.SphereCast(origin, radius, direction, out hit, float.PositiveInfinity, ~ignoreLayer, QueryTriggerInteraction.Ignore, caster, skipStartOverlaps: true);
     }
 
     void DefaultTrajectory(RaycastHit hit, Vector3 position, Vector3 direction)

@@ -32,6 +32,28 @@ public class QueryTests : IDisposable
         Assert.Same(piece, own.Rigidbody);
     }
 
+    [Fact]
+    public void Sphere_cast_skipping_start_overlaps_runs_past_what_it_starts_in_to_the_next_collider()
+    {
+        var piece = scene.Capsule("piece", Vector3.Zero);
+        var near = scene.Box("near wall", new Vector3(-0.9f, 1f, 0f), new Vector3(1f, 2f, 10f));
+        var far = scene.Box("far wall", new Vector3(6f, 1f, 0f), new Vector3(2f, 2f, 10f));
+        var origin = piece.Position;
+
+        // Starting inside the piece and against the near wall: both are left out, whatever the direction.
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vector3.UnitX, out var hit, skipStartOverlaps: true));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(5f - 0.5f, hit.Distance, 3);
+        Assert.False(Physics.SphereCast(origin, 0.5f, -Vector3.UnitX, out _, skipStartOverlaps: true));
+        // Without it the first overlap is the hit, at distance 0.
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vector3.UnitX, out var first, ignore: piece.GameObject));
+        Assert.Same(near, first.Collider);
+        Assert.Equal(0f, first.Distance);
+        // The left-out colliders are only left out of that one cast.
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vector3.UnitX, out var again, ignore: piece.GameObject));
+        Assert.Same(near, again.Collider);
+    }
+
     [Theory]
     [InlineData(0f, -1f, 0f, false)]
     [InlineData(0f, 0f, 1f, false)]

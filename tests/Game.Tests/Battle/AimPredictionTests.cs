@@ -21,6 +21,13 @@ public class AimPredictionTests
         return (battle, battle.Flow.trajectory!, shooter, target);
     }
 
+    /// <summary>Puts up the two long side walls (inner faces at x = ±4.5).</summary>
+    static void RailsOn(BattleFixture battle)
+    {
+        battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
+        battle.Host.RunFrames(1);
+    }
+
     static void Aim(BattleFixture battle, PlayerPiece shooter, Vector3 direction, CharacterType kind, float force = 1f) =>
         battle.Flow.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, direction, force, 8f, kind, shooter.GameObject);
 
@@ -59,8 +66,7 @@ public class AimPredictionTests
         var (battle, aim, shooter, _) = Arena(42);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             var diagonal = Vector3.Normalize(new Vector3(1, 0, 0.4f));
             Aim(battle, shooter, diagonal, CharacterType.Tank);
             Assert.Equal(3, aim.lineRenderer.PositionCount);
@@ -71,6 +77,73 @@ public class AimPredictionTests
             float normalHitZ = aim.lineRenderer.GetPosition(1).Z;
             // The wider Tank sphere touches the wall earlier along the aim.
             Assert.True(tankHitZ < normalHitZ, $"tank {tankHitZ} vs normal {normalHitZ}");
+        }
+    }
+
+    [Fact]
+    public void Moved_onto_a_wall_a_fighter_line_drops_its_preview_and_rises_twice_and_a_puller_line_stops_unraised_at_the_piece()
+    {
+        var (battle, aim, shooter, target) = Arena(46);
+        using (battle)
+        {
+            RailsOn(battle);
+            float y = shooter.Transform.Position.Y;
+            Aim(battle, shooter, Vector3.UnitZ, CharacterType.Fighter);
+            Assert.Same(target, aim.unitTarget);
+            Aim(battle, shooter, Vector3.Normalize(new Vector3(1, 0, 0.4f)), CharacterType.Fighter);
+            Assert.Null(aim.unitTarget);
+            Assert.Equal(3, aim.lineRenderer.PositionCount);
+            Assert.Equal(y + 2 * PlayerTrajectory.LineLift, aim.lineRenderer.GetPosition(0).Y, 3);
+
+            Aim(battle, shooter, Vector3.UnitZ, CharacterType.Puller);
+            Assert.Same(target, aim.unitTarget);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Equal(y, aim.lineRenderer.GetPosition(0).Y, 3);
+            Assert.InRange(aim.lineRenderer.GetPosition(1).Z, 0f, target.Transform.Position.Z);
+        }
+    }
+
+    [Fact]
+    public void Neither_the_aiming_piece_nor_an_object_on_the_ignore_raycast_layer_bends_the_line()
+    {
+        var (battle, aim, shooter, target) = Arena(47);
+        using (battle)
+        {
+            // Called as the aim prediction is called, with no caster named: the cast starts inside the
+            // aiming piece, which is not in its own way.
+            aim.caster = null;
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, -Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Null(aim.unitTarget);
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Same(target, aim.unitTarget);
+            aim.StopTargeting();
+
+            foreach (var collider in target.GameObject.GetComponentsInChildren<Engine.Physics.Collider>()) collider.GameObject.Layer = PlayerTrajectory.IgnoreRaycastLayer;
+            battle.Host.RunFrames(1);
+            aim.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.UnitZ, 1f, 8f, CharacterType.Fighter);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            Assert.Null(aim.unitTarget);
+        }
+    }
+
+    [Fact]
+    public void An_assassin_line_bounces_from_wall_to_wall_until_its_reach_is_used_up()
+    {
+        var (battle, aim, shooter, target) = Arena(48);
+        using (battle)
+        {
+            target.Place(-2f, 6.5f);
+            RailsOn(battle);
+            battle.Flow.UpdateTrajectory(shooter.characterDamage, shooter.Transform.Position, Vector3.Normalize(new Vector3(1, 0, 0.4f)), 1f, 30f, CharacterType.Assassin, shooter.GameObject);
+            var line = aim.lineRenderer;
+            Assert.True(line.PositionCount >= 4, $"{line.PositionCount} points");
+            // Each bounce sits a marker's offset off the inner face of the rail it struck, on alternate sides;
+            // a cast that starts against the rail it leaves runs on to the opposite one.
+            float face = 4.5f - PlayerTrajectory.MarkerOffset;
+            for (int i = 1; i < line.PositionCount - 1; i++)
+                Assert.True(MathF.Abs((i % 2 == 1 ? face : -face) - line.GetPosition(i).X) < 0.01f, $"bounce {i} at {line.GetPosition(i)}");
+            Assert.Equal(aim.lineRenderer.GetPosition(3) - aim.lineRenderer.GetPosition(2), aim.ReturnTrajectoryDirection(1));
         }
     }
 
@@ -94,8 +167,7 @@ public class AimPredictionTests
         var (battle, aim, shooter, _) = Arena(44);
         using (battle)
         {
-            battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").SetActive(true);
-            battle.Host.RunFrames(1);
+            RailsOn(battle);
             // A diagonal shot at the side wall: the line bends and the marker marks the contact.
             battle.Drag(shooter, new Vector2(-50f, -50f));
             Assert.True(shooter.selectedPiece, "the release launched the piece");

@@ -105,4 +105,18 @@ public class CameraTests
         battle.Host.Input.ReleaseMouse(new Vector2(150, 480));
         battle.Host.RunFrames(1);
     }
+    [Fact]
+    public void A_spinning_decoration_turns_only_about_its_flagged_axes_by_its_speed_in_game_time()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(0.1f);
+        var spin = new GameObject("Decoration").AddComponent<AutoRotate>();
+        Assert.Equal((5f, true, true, true), (spin.Speed, spin.RotateOnX, spin.RotateOnY, spin.RotateOnZ));
+        spin.RotateOnX = spin.RotateOnZ = false;
+        host.RunFrames(10);
+        Assert.True(AngleFrom(Euler.ToQuaternion(0f, 5f, 0f), spin.Transform.LocalRotation) < 0.01f, $"{spin.Transform.LocalEulerAngles}");
+        Time.TimeScale = 0f;
+        host.RunFrames(10);
+        Time.TimeScale = 1f;
+        Assert.True(AngleFrom(Euler.ToQuaternion(0f, 5f, 0f), spin.Transform.LocalRotation) < 0.01f, $"{spin.Transform.LocalEulerAngles}");
+    }
 }

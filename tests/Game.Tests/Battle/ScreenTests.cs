@@ -170,4 +170,47 @@ public class ScreenTests
         Assert.Equal("Out", State(indicator.animator));
         Assert.Equal(1f, indicator.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
+    [Theory]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(0f, 1f, 180f)]
+    [InlineData(-1f, 0f, 270f)]
+    public void The_aiming_arrow_turns_by_its_angle_from_straight_down_and_stretches_with_power(float x, float y, float angle)
+    {
+        using var host = new HeadlessHost();
+        var hud = new GameObject("Arrow").AddComponent<PlayerArrowHud>();
+        hud.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+
+        hud.UpdateArrowHud(new Vector2(x, y), 50f, 400f, 10f);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(0f, 0f, angle + 10f), hud.Transform.LocalRotation)) > 0.9999f, $"{hud.Transform.LocalEulerAngles}");
+        Assert.Equal(new Vector3(-100f, 3f, 0f), hud.Transform.LocalScale);
+        hud.Erase();
+        Assert.False(hud.GameObject.ActiveSelf);
+        hud.Draw();
+        Assert.True(hud.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_overhead_bar_takes_its_size_and_place_once_and_faces_the_camera_however_its_piece_turns()
+    {
+        using var host = new HeadlessHost();
+        var piece = new GameObject("Piece");
+        piece.Transform.LocalScale = new Vector3(2f);
+        var point = new GameObject("HPpoint");
+        point.Transform.SetParent(piece.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var bar = new GameObject("Bar");
+        bar.Transform.SetParent(piece.Transform);
+        bar.AddComponent<LookToCamera>();
+
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(0.3f, 0.3f, 1f), bar.Transform.LossyScale);
+        Assert.Same(piece.Transform, bar.Transform.Parent);
+        Assert.Equal(point.Transform.LocalPosition, bar.Transform.LocalPosition);
+
+        piece.Transform.Rotation = Euler.ToQuaternion(0f, 45f, 20f);
+        host.RunFrames(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(Euler.ToQuaternion(-10f, 180f, 0f), bar.Transform.Rotation)) > 0.9999f, $"{bar.Transform.EulerAngles}");
+    }
 }
