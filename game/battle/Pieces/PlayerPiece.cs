@@ -338,7 +338,8 @@ public partial class PlayerPiece : Behaviour, ICollisionEnterHandler, ITriggerEn
     public void ActivateIndicator(bool isPlayer)
     {
         if (indicator == null) return;
-        bool mine = isPlayer ? !isEnemy : isEnemy;
+        // The side comes from the tag: a battle shows its first turn's rings before the new pieces' set-up has run.
+        bool mine = isPlayer == IsPlayersPiece;
         if (mine) indicator.Display();
         else if (indicator.GameObject.ActiveInHierarchy) indicator.Hide();
     }

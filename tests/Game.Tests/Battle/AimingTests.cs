@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
@@ -103,5 +104,28 @@ public class AimingTests
         battle.Drag(last, new Vector2(0, -70f));
         Assert.False(last.selectedPiece);
         Assert.Equal(Vector2.Zero, last.startFingerPos);
+    }
+
+    [Fact]
+    public void A_piece_above_its_start_height_is_put_back_and_a_defending_launch_is_half_as_strong()
+    {
+        using var battle = ArenaControl.BareBattle(205);
+        var (lifted, attacker, defender) = (battle.Enemies[0], battle.Enemies[1], battle.Players[0]);
+        lifted.Place(0f, 0f);
+        attacker.Place(-2f, 0f);
+        defender.Place(2f, 0f);
+        battle.Host.RunFrames(2);
+        lifted.Transform.Position = new Vector3(0f, lifted.initY + 1f, 0f);
+        lifted.rb.Velocity = new Vector3(0f, 4f, 0f);
+        battle.Host.RunFrames(1);
+        Assert.True(lifted.Transform.Position.Y <= lifted.initY + 0.1f, $"{lifted.Transform.Position.Y} against {lifted.initY}");
+
+        defender.shootPowerMax = attacker.shootPowerMax;
+        defender.Weight = defender.rb.Mass = attacker.rb.Mass;
+        battle.Host.FrameDelta = Time.FixedDeltaTime;
+        attacker.IaMovement(new Vector3(0, 0, 5f), defense: false);
+        defender.IaMovement(new Vector3(0, 0, 5f), defense: true);
+        battle.Host.RunFrames(1);
+        Assert.Equal(attacker.rb.Velocity.Z / 2f, defender.rb.Velocity.Z, 0);
     }
 }

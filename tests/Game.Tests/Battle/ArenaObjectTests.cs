@@ -262,4 +262,84 @@ public class ArenaObjectTests
         Assert.Empty(battle.Errors);
         Assert.Equal("Ice Puller", made.GetComponent<PlayerPiece>()!.Capsule.Material!.Name);
     }
+
+    /// <summary>Every element ages once per pass, those that expire in it included; one that starts at 0 never expires.</summary>
+    [Fact]
+    public void Decaying_elements_expire_at_their_own_turn_end_and_one_of_no_turns_never_does()
+    {
+        using var battle = ArenaControl.BareBattle(213);
+        DecayingElement Element(string name, int turns)
+        {
+            var element = new GameObject(name).AddComponent<DecayingElement>();
+            element.turnsToDecay = turns;
+            return element;
+        }
+        var (first, second, third, never) = (Element("A", 1), Element("B", 1), Element("C", 3), Element("Z", 0));
+        Assert.Equal([first, second, third, never], battle.Flow.decaying.TakeLast(4));
+
+        battle.Flow.DecayingItems();
+        battle.Host.RunFrames(1);
+        Assert.True(first.GameObject.IsDestroyed && second.GameObject.IsDestroyed, "two elements expiring together");
+        Assert.Equal([third, never], battle.Flow.decaying.TakeLast(2));
+        battle.Flow.DecayingItems();
+        battle.Host.RunFrames(1);
+        Assert.False(third.GameObject.IsDestroyed);
+        battle.Flow.DecayingItems();
+        battle.Host.RunFrames(1);
+        Assert.True(third.GameObject.IsDestroyed);
+        for (int i = 0; i < 5; i++) battle.Flow.DecayingItems();
+        battle.Host.RunFrames(1);
+        Assert.False(never.GameObject.IsDestroyed);
+    }
+
+    /// <summary>With one turn a wall moves at every turn end and its lights are off in between; with none it never moves.</summary>
+    [Fact]
+    public void A_wall_of_one_turn_moves_at_every_turn_end_and_one_of_none_never_moves()
+    {
+        using var battle = ArenaControl.BareBattle(214);
+        MovableWall Wall(int turns)
+        {
+            var root = new GameObject("Gate");
+            Transform Child(string name, float x)
+            {
+                var child = new GameObject(name);
+                child.Transform.SetParent(root.Transform, false);
+                child.Transform.Position = new Vector3(x, 0, 0);
+                return child.Transform;
+            }
+            var light = new GameObject("Light");
+            light.SetActive(false);
+            var wall = root.AddComponent<MovableWall>();
+            (wall.initialPosition, wall.secondPosition, wall.wall) = (Child("A", 0f), Child("B", 2f), Child("Wall", 0f));
+            wall.wallTurnIndicator = [light, light];
+            wall.turnsToMove = turns;
+            return wall;
+        }
+        var (every, never) = (Wall(1), Wall(0));
+        battle.Host.RunFrames(1);
+        foreach (var expectedX in new[] { 2f, 0f, 2f })
+        {
+            every.Move();
+            never.Move();
+            Assert.False(every.wallTurnIndicator[0].ActiveSelf);
+            battle.Host.RunFor(0.5);
+            Assert.Equal(expectedX, every.wall.Position.X, 2);
+        }
+        Assert.False(never.moved);
+        Assert.Equal(0f, never.wall.Position.X, 2);
+    }
+
+    [Fact]
+    public void Leaving_a_floor_zone_gives_the_piece_the_default_material_again()
+    {
+        using var battle = ArenaControl.BareBattle(221);
+        var piece = battle.Enemies[0];
+        var zone = new GameObject("Ice") { Tag = PlayerPiece.PhysicMaterialTag };
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        piece.OnTriggerEnter(trigger);
+        Assert.Same(piece.matInfo.GetMatInfo("Ice", "Fighter")!.material, piece.Capsule.Material);
+        piece.OnTriggerExit(trigger);
+        Assert.Same(piece.matInfo.GetMatInfo("Default", "all")!.material, piece.Capsule.Material);
+    }
 }

@@ -6,18 +6,6 @@ namespace Game.Tests.Battle;
 
 public class BarrelTests
 {
-    /// <summary>A battle on the bare floor with every piece parked out of the way.</summary>
-    static BattleFixture BareBattle(int seed)
-    {
-        var battle = new BattleFixture(seed);
-        battle.StartBattle();
-        battle.ClearVariants();
-        for (int i = 0; i < battle.Players.Length; i++) battle.Players[i].Park(-3.5f + i);
-        for (int i = 0; i < battle.Enemies.Length; i++) battle.Enemies[i].Park(2.5f + i);
-        battle.Host.RunFrames(2);
-        return battle;
-    }
-
     static ExplodingBarrel Barrel(float x, float z, int side)
     {
         var holder = new GameObject("Test Barrels");
@@ -34,7 +22,7 @@ public class BarrelTests
     [InlineData(0, true, false)]
     public void A_piece_of_the_barrels_side_pushes_it_and_a_piece_of_the_other_side_sets_it_off(int side, bool enemyPiece, bool explodes)
     {
-        using var battle = BareBattle(31);
+        using var battle = ArenaControl.BareBattle(31);
         var barrel = Barrel(0f, 0f, side);
         battle.Host.RunFor(1.1);
         var piece = enemyPiece ? battle.Enemies[0] : battle.Players[0];
@@ -52,7 +40,7 @@ public class BarrelTests
     [InlineData(1, false, true)]
     public void A_blast_throws_and_hurts_every_piece_in_range_but_those_of_the_barrels_side(int side, bool playersHit, bool enemiesHit)
     {
-        using var battle = BareBattle(32);
+        using var battle = ArenaControl.BareBattle(32);
         var barrel = Barrel(0f, 0f, side);
         var player = battle.Players[0];
         var enemy = battle.Enemies[0];
@@ -77,7 +65,7 @@ public class BarrelTests
     [Fact]
     public void A_blast_throws_along_the_direction_to_the_piece_laid_flat_so_a_piece_above_its_centre_flies_less_hard()
     {
-        using var battle = BareBattle(36);
+        using var battle = ArenaControl.BareBattle(36);
         var barrel = Barrel(0f, 0f, -1);
         var piece = battle.Players[0];
         piece.Place(-0.5f, 0f);
@@ -92,7 +80,7 @@ public class BarrelTests
     [Fact]
     public void A_push_just_above_the_threshold_arms_the_barrel_to_blow_when_it_stops_and_one_at_the_threshold_does_not()
     {
-        using var battle = BareBattle(33);
+        using var battle = ArenaControl.BareBattle(33);
         var calm = Barrel(-2f, 1f, 0);
         var armed = Barrel(2f, 1f, 0);
         battle.Host.RunFor(1.1);
@@ -111,7 +99,7 @@ public class BarrelTests
     [Fact]
     public void A_blast_pushes_a_barrel_in_range_hard_enough_to_arm_it_and_the_chain_goes_on()
     {
-        using var battle = BareBattle(34);
+        using var battle = ArenaControl.BareBattle(34);
         var first = Barrel(-1f, 0f, 0);
         var second = Barrel(0.6f, 0f, 0);
         var third = Barrel(3.8f, 0f, 0);
@@ -126,7 +114,7 @@ public class BarrelTests
     [Fact]
     public void A_decaying_barrel_goes_off_at_its_third_turn_end()
     {
-        using var battle = BareBattle(35);
+        using var battle = ArenaControl.BareBattle(35);
         var barrel = Barrel(-3.5f, 5f, 0);
         barrel.GameObject.SetActive(false);
         barrel.GameObject.AddComponent<DecayingElement>().turnsToDecay = 3;
@@ -153,7 +141,7 @@ public class BarrelTests
     [Fact]
     public void A_barrel_blasted_off_the_floor_falls_is_removed_and_stands_again_in_the_next_battle_on_its_variant()
     {
-        using var battle = BareBattle(36);
+        using var battle = ArenaControl.BareBattle(36);
         var variant = battle.Flow.lvlCreator!.innerWalls.First(w => w.Name == "Powder Kegs");
         variant.SetActive(true);
         var barrel = variant.GetComponentsInChildren<ExplodingBarrel>()[0];
@@ -174,5 +162,22 @@ public class BarrelTests
         battle.Host.RunFor(1);
         Assert.Equal(home.Y, barrel.Transform.Position.Y, 3);
         Assert.Empty(battle.Errors);
+    }
+
+    /// <summary>A barrel of no known side goes off under a piece of the base rules; a Fighter only ever pushes barrels.</summary>
+    [Theory]
+    [InlineData("Bomber", true)]
+    [InlineData("Fighter", false)]
+    public void A_barrel_of_an_unknown_side_goes_off_under_any_piece_but_a_fighter(string kind, bool explodes)
+    {
+        using var battle = ArenaControl.BareBattle(209, kind, kind);
+        var barrel = Barrel(0f, 0f, side: 2);
+        battle.Host.RunFor(1.1);
+        var piece = battle.Players[0];
+        piece.Place(0f, -1.8f);
+        battle.Host.RunFrames(2);
+        piece.rb.Velocity = new Vector3(0, 0, 6f);
+        Assert.True(battle.Host.RunUntil(() => !barrel.GameObject.ActiveSelf || barrel.rigidbody.Velocity.LengthSquared() > 0.01f, 1));
+        Assert.Equal(explodes, !barrel.GameObject.ActiveSelf);
     }
 }

@@ -103,4 +103,44 @@ public class BattleEndTests
         Assert.True(phase.playerTurn.ActiveSelf);
         Assert.True(gate.Enabled);
     }
+
+    /// <summary>A hit-stop stands game time and physics still for real seconds, then time runs at 1 with 0.02 s steps.</summary>
+    [Fact]
+    public void A_hit_stop_stops_game_time_and_physics_for_real_seconds()
+    {
+        using var battle = ArenaControl.BareBattle(216);
+        var piece = battle.Enemies[0];
+        piece.Place(0f, 0f);
+        battle.Host.RunFrames(2);
+        piece.rb.Velocity = new Vector3(0, 0, 3f);
+        bool called = false;
+        battle.Flow.HitStop(0.5f);
+        Util.CallDelay(battle.Flow, 0.1f, () => called = true);
+        Assert.NotNull(battle.Flow.stopTimeRoutine);
+        Assert.Equal((0f, 0f), (Time.TimeScale, Time.FixedDeltaTime));
+        var at = piece.Transform.Position;
+        battle.Host.RunFor(0.3);
+        Assert.False(called);
+        Assert.Equal(at, piece.Transform.Position);
+        battle.Host.RunFor(0.3);
+        Assert.Equal((1f, 0.02f), (Time.TimeScale, Time.FixedDeltaTime));
+        battle.Host.RunFor(0.2);
+        Assert.True(called);
+        Assert.True(piece.Transform.Position.Z > at.Z);
+    }
+
+    [Fact]
+    public void The_last_enemy_falling_off_wins_at_once_without_a_freeze()
+    {
+        using var battle = new BattleFixture(seed: 232);
+        battle.StartBattle();
+        var (first, last) = (battle.Enemies[0], battle.Enemies[1]);
+        first.SuddenDeathKill();
+        Assert.False(battle.Flow.battleDecided);
+        last.SuddenDeathKill();
+        Assert.True(battle.Flow.battleDecided);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(5, Prefs.GetInt(SaveSettings.TROPHIES_AMOUNT));
+        Assert.True(battle.Flow.resultCanvas!.victoryParent.GameObject.ActiveSelf);
+    }
 }

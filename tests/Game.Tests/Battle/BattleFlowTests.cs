@@ -114,4 +114,62 @@ public class BattleFlowTests
         Assert.False(battle.Turn.isSameTurnMode);
         Assert.Empty(battle.Errors);
     }
+
+    /// <summary>
+    /// The turn rings show under the pieces of the side that plays: at a battle's start, before the new
+    /// pieces' set-up has run, only the player's; once the turn has passed, only the computer's.
+    /// </summary>
+    [Fact]
+    public void The_turn_rings_show_under_the_side_that_plays_from_the_first_turn_on()
+    {
+        using var battle = new BattleFixture(260);
+        battle.StartBattle();
+        Assert.All(battle.Players, p => Assert.True(p.indicator!.GameObject.ActiveInHierarchy));
+        Assert.All(battle.Enemies, e => Assert.False(e.indicator!.GameObject.ActiveInHierarchy, "an enemy's ring shows on the player's first turn"));
+
+        battle.ClearVariants();
+        battle.Players[0].IaMovement(new Vector3(0, 0, 1), defense: false);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 15));
+        battle.Host.RunFor(LevelManager.TurnPauseSeconds + UnitIndicator.HideDelaySeconds + 0.1);
+        Assert.All(battle.Enemies, e => Assert.True(e.indicator!.GameObject.ActiveInHierarchy));
+        Assert.All(battle.Players, p => Assert.False(p.indicator!.GameObject.ActiveInHierarchy));
+    }
+
+    /// <summary>The tutorial's three events: aiming when a piece is touched, a hit on damage, and the turn's end once the pause after the close is over.</summary>
+    [Fact]
+    public void Aiming_hits_and_turn_ends_raise_the_flows_events()
+    {
+        using var battle = ArenaControl.BareBattle(217);
+        int aiming = 0, hits = 0, over = 0;
+        double overAt = 0;
+        battle.Flow.OnStartAiming += () => aiming++;
+        battle.Flow.OnUnitHit += () => hits++;
+        battle.Flow.OnTurnOver += () => { over++; overAt = Time.GameTime; };
+        var piece = battle.Players[0];
+        piece.Place(-2f, -4f);
+        battle.Host.RunFrames(2);
+        battle.Drag(piece, new Vector2(0, -50f));
+        Assert.Equal(1, aiming);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 15));
+        double closedAt = Time.GameTime;
+        Assert.Equal(0, over);
+        Assert.True(battle.Host.RunUntil(() => over == 1, 5));
+        Assert.InRange(overAt - closedAt, LevelManager.TurnPauseSeconds - 0.05, LevelManager.TurnPauseSeconds + 0.1);
+        Assert.Equal(0, hits);
+        battle.Enemies[0].DealDamage(1f);
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void Surrender_shows_the_defeat_and_counts_reports_and_saves_nothing()
+    {
+        using var battle = new BattleFixture(218, prepare: s => s.SetInt(SaveSettings.TROPHIES_AMOUNT, 30));
+        battle.StartBattle();
+        battle.Flow.SurrenderScreen();
+        battle.Host.RunFor(1);
+        Assert.True(battle.Flow.resultCanvas!.loseParent.GameObject.ActiveSelf);
+        Assert.Equal(2, battle.Flow.numAllies);
+        Assert.Equal(30, battle.ReopenStore().GetInt(SaveSettings.TROPHIES_AMOUNT));
+        Assert.Equal(0, battle.Store.GetInt(SaveSettings.WIN_GAMES));
+    }
 }

@@ -39,4 +39,22 @@ public class GameHelperTests
     [InlineData(-20, 0.4f)]
     public void Opponent_skill_grows_with_trophies(int trophies, float expected) =>
         Assert.Equal(expected, IaController.Skill(trophies), 4);
+
+    [Fact]
+    public void Delayed_calls_wait_scaled_game_time()
+    {
+        using var battle = new Game.Tests.Support.BattleFixture(253);
+        int calls = 0;
+        Util.DelayedExecution(battle.Flow, 0.5f, () => calls++);
+        Util.CallDelay(battle.Flow, 0.1f, null);
+        Engine.Time.TimeScale = 0.5f;
+        try
+        {
+            battle.Host.RunFor(0.7);
+            Assert.Equal(0, calls);
+            battle.Host.RunFor(0.4);
+            Assert.Equal(1, calls);
+        }
+        finally { Engine.Time.TimeScale = 1f; }
+    }
 }

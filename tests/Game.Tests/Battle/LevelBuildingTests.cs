@@ -101,4 +101,44 @@ public class LevelBuildingTests
         Assert.Equal(battle.Players.Sum(p => (int)p.StartingHp()), bars.playerBar.totalHp);
         Assert.True(expected >= 200);
     }
+
+    /// <summary>Each enemy's kind goes into the roster entry of its spawn point's place among the points still free when it was drawn.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_roster_keeps_each_kind_at_its_spawn_points_place_among_the_free_ones(int seed)
+    {
+        using var battle = new BattleFixture(270 + seed, prepare: s =>
+        {
+            s.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 6);
+            foreach (var unit in new[] { SaveSettings.UNIT_BOUNCER, SaveSettings.UNIT_JUMPER, SaveSettings.UNIT_PULLER, SaveSettings.UNIT_SPILLER, SaveSettings.UNIT_SWALLOWER })
+                s.SetInt(unit, 1);
+        });
+        battle.StartBattle();
+        var creator = battle.Flow.lvlCreator!;
+        var points = Enumerable.Range(0, creator.enemyPositions!.Transform.ChildCount).Select(i => creator.enemyPositions.Transform.GetChild(i)).ToList();
+        var expected = Enumerable.Repeat("", 6).ToArray();
+        // Enemies are found in the order they were made.
+        foreach (var enemy in GameObject.FindGameObjectsWithTag(PlayerPiece.EnemyTag))
+        {
+            int at = points.IndexOf(enemy.Transform.Parent!);
+            points.RemoveAt(at);
+            if (at < expected.Length) expected[at] = enemy.GetComponent<PlayerPiece>()!.characterType.ToString();
+        }
+        Assert.Equal(expected, creator.lastRoster);
+    }
+
+    [Fact]
+    public void The_builder_records_the_saved_enemy_count_read_with_default_2_while_the_army_is_never_below_2()
+    {
+        using var battle = new BattleFixture(280);
+        battle.StartBattle();
+        Assert.Equal(2, battle.Flow.lvlCreator!.enemyNumber);
+        Prefs.SetInt(SaveSettings.UNIT_ENEMY_COUNT, 1);
+        battle.Flow.Rematch();
+        battle.Host.RunFor(0.8);
+        Assert.Equal(1, battle.Flow.lvlCreator.enemyNumber);
+        Assert.Equal(2, battle.Enemies.Length);
+    }
 }

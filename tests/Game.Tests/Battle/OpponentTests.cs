@@ -67,4 +67,71 @@ public class OpponentTests
             Assert.NotSame(gone, ai.atacker);
         }
     }
+
+    /// <summary>The shooter is turned to face its target at launch, whether the shot is aimed or goes a fallback way.</summary>
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    public void The_shooter_faces_its_target_when_it_launches(int seed)
+    {
+        using var battle = ArenaControl.BareBattle(240 + seed);
+        var ai = battle.Flow.iaController;
+        var target = battle.Players[0];
+        target.Place(0f, -4f);
+        battle.Enemies[0].Place(2f, 3f);
+        battle.Enemies[1].Place(-2f, 3f);
+        battle.Host.RunFrames(2);
+        foreach (var p in battle.Players.Where(p => p != target)) ai.PieceFallen(p);
+        Trevik.Tools.Class.GlobalRandom.InitState(seed);
+        battle.Turn.isPlayerTurn = false;
+        ai.AITurn();
+        var shooter = ai.piece!;
+        var toTarget = Vector3.Normalize(target.Transform.Position - shooter.Transform.Position);
+        Assert.True(Vector3.Dot(shooter.Transform.Forward, toTarget) > 0.99f, $"faces {shooter.Transform.Forward}, target lies along {toTarget}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wall_between_shooter_and_target_leaves_the_trace_line_Wall_in_fronts(bool wall)
+    {
+        using var battle = ArenaControl.BareBattle(290);
+        var ai = battle.Flow.iaController;
+        var target = battle.Players[0];
+        target.Place(0f, -4f);
+        battle.Enemies[0].Place(0f, 3f);
+        battle.Host.RunFrames(2);
+        foreach (var p in battle.Players.Where(p => p != target)) ai.PieceFallen(p);
+        ai.PieceFallen(battle.Enemies[1]);
+        if (wall)
+        {
+            var block = new Engine.GameObject("Block") { Tag = PlayerPiece.WallTag };
+            block.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            block.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(3f, 1f, 0.4f);
+            battle.Host.RunFrames(1);
+        }
+        battle.Turn.isPlayerTurn = false;
+        var lines = new List<string>();
+        Engine.Logging.LogHandler onLog = (message, _, _) => lines.Add(message);
+        Engine.Logging.EngineLog.MessageLogged += onLog;
+        try { ai.AITurn(); }
+        finally { Engine.Logging.EngineLog.MessageLogged -= onLog; }
+        Assert.Equal(wall, lines.Contains("Wall in fronts"));
+    }
+
+    [Fact]
+    public void With_an_empty_side_the_opponent_draws_and_launches_nothing()
+    {
+        using var battle = ArenaControl.BareBattle(220);
+        var ai = battle.Flow.iaController;
+        var marked = ai.piece;
+        ai.bots.Clear();
+        ai.InitializeNextPiece(isEnemy: true);
+        ai.InitializeNextPieces();
+        battle.Turn.isPlayerTurn = false;
+        ai.AITurn();
+        Assert.Same(marked, ai.piece);
+        battle.Host.RunFrames(2);
+        Assert.True(battle.Flow.endOfTurn);
+        Assert.DoesNotContain(battle.Enemies, e => e.selectedPiece);
+    }
 }

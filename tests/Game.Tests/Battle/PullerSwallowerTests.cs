@@ -14,21 +14,13 @@ public class PullerSwallowerTests
         s.SetString(SaveSettings.DropKey(3), slot3);
     });
 
-    static PlayerPiece Spawn(BattleFixture battle, string template, float x, float z)
-    {
-        var made = Templates.Instantiate(template, new Vector3(x, PieceTemplates.StandHeight, z), Quaternion.Identity)!;
-        var piece = made.GetComponent<PlayerPiece>()!;
-        battle.Flow.allPieces.Add(piece);
-        return piece;
-    }
-
     [Fact]
     public void An_opposing_puller_grips_a_piece_once_and_draws_it_in_only_on_its_own_sides_turn()
     {
         using var battle = Battle(71);
         battle.StartBattle();
         battle.ClearVariants();
-        var puller = Spawn(battle, "Pieces/Enemy/Puller", 0f, 1f);
+        var puller = battle.Spawn("Pieces/Enemy/Puller", 0f, 1f);
         foreach (var e in battle.Enemies.Where(e => e != puller)) e.Park(4f);
         var (victim, spare) = (battle.Players[0], battle.Players[1]);
         spare.Park(-4f);
@@ -206,5 +198,35 @@ public class PullerSwallowerTests
             Assert.False(prey.selectedPiece);
             other.selectedPiece = false;
         }
+    }
+
+    /// <summary>
+    /// Touching an opposing Puller stops a piece dead and ends its pull, and both bodies move freely
+    /// again a moment later; a Fighter is stopped only while the Puller's side has the turn.
+    /// </summary>
+    [Theory]
+    [InlineData("Fighter", false, true)]
+    [InlineData("Fighter", true, false)]
+    [InlineData("Bomber", true, true)]
+    [InlineData("Bomber", false, true)]
+    [InlineData("Swallower", true, true)]
+    public void Touching_an_opposing_puller_stops_the_piece(string kind, bool playersTurn, bool stops)
+    {
+        using var battle = ArenaControl.BareBattle(300, kind, kind);
+        var puller = battle.Spawn("Pieces/Enemy/Puller", 0f, 1.2f);
+        var piece = battle.Players[0];
+        piece.Place(0f, -0.2f);
+        battle.Host.RunFrames(2);
+        battle.Turn.isPlayerTurn = playersTurn;
+        // A lighter Puller would be swallowed.
+        puller.Weight = 3f;
+        battle.Host.FrameDelta = Time.FixedDeltaTime;
+        piece.rb.Velocity = new Vector3(0, 0, 6f);
+        Assert.True(battle.Host.RunUntil(() => piece.lastCollided.Contains(puller.GameObject), 1), "no contact");
+        Assert.Equal(stops, piece.rb.Velocity.Length() < 0.05f);
+        if (stops) Assert.Equal(0, piece.pullingEffect);
+        battle.Host.RunFor(0.2);
+        Assert.False(piece.rb.IsKinematic);
+        Assert.False(puller.rb.IsKinematic);
     }
 }

@@ -173,4 +173,19 @@ public class SavedProgressTests
         Assert.Contains("not saved", notice.label!.Value);
         Assert.True(notice.strip!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Only_exactly_1_unlocks_and_a_first_win_on_a_fresh_install_stores_1()
+    {
+        using var battle = new BattleFixture(215);
+        Assert.Equal(0, SaveSettings.EnemyCount());
+        Prefs.SetInt(SaveSettings.UNIT_JUMPER, 2);
+        Prefs.SetInt(SaveSettings.MAP_BUMPER, 2);
+        Assert.False(SaveSettings.CheckJumper());
+        Assert.False(SaveSettings.CheckBumper());
+        Prefs.SetInt(SaveSettings.UNIT_JUMPER, 1);
+        Assert.True(SaveSettings.CheckJumper());
+        SaveSettings.addWinGame();
+        Assert.Equal(1, battle.ReopenStore().GetInt("WinGames"));
+    }
 }

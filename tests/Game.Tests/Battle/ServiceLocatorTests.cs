@@ -57,4 +57,20 @@ public class ServiceLocatorTests
         Assert.Null(catalog.GetMatInfo("ice", "all"));
         Assert.Throws<ArgumentOutOfRangeException>(() => new LevelsInfo().GetLevelInfo(0));
     }
+
+    sealed class FirstHolder { public sealed class Shared : IGameService { } }
+    sealed class SecondHolder { public sealed class Shared : IGameService { } }
+
+    [Fact]
+    public void Types_of_one_short_name_share_an_entry_and_a_stored_null_comes_back_as_null()
+    {
+        ServiceLocator.Initiailze();
+        ServiceLocator.Current.Register(new FirstHolder.Shared());
+        var errors = CaptureErrors(() => ServiceLocator.Current.Register(new SecondHolder.Shared()));
+        Assert.Equal(["Attempted to register service of type Shared which is already registered with the ServiceLocator."], errors);
+
+        ServiceLocator.Initiailze();
+        ServiceLocator.Current.Register<Marker>(null!);
+        Assert.Null(ServiceLocator.Current.Get<Marker>());
+    }
 }

@@ -132,4 +132,36 @@ public class TankTests
         Assert.True(tank.Transform.Position.Z > 0.5f, $"the tank passed the fence: {tank.Transform.Position}");
         Assert.True(fighter.Transform.Position.Z < 0f, $"the fighter was stopped: {fighter.Transform.Position}");
     }
+
+    [Fact]
+    public void In_same_turn_mode_a_tank_hurts_the_pieces_of_its_own_side_too()
+    {
+        using var battle = ArenaControl.BareBattle(211, "Tank", "Fighter");
+        var tank = battle.Players.OfType<Tank>().Single();
+        var mate = battle.Players.Single(p => p != tank);
+        tank.Place(0f, -2f);
+        mate.Place(0f, 1f);
+        battle.Host.RunFrames(2);
+        battle.Turn.isSameTurnMode = true;
+        float hp = mate.characterHp;
+        tank.rb.Velocity = new Vector3(0, 0, 8f);
+        Assert.True(battle.Host.RunUntil(() => mate.characterHp < hp, 2), "no damage to its own side");
+    }
+
+    [Fact]
+    public void A_tank_that_was_pushed_not_launched_does_not_smash_when_it_stops()
+    {
+        using var battle = ArenaControl.BareBattle(212, "Tank", "Fighter");
+        var tank = battle.Players.OfType<Tank>().Single();
+        var enemy = battle.Enemies[0];
+        tank.Place(0f, 0f);
+        enemy.Place(1.5f, 0f);
+        battle.Host.RunFrames(2);
+        float hp = enemy.characterHp;
+        tank.rb.Velocity = new Vector3(-3f, 0, 0);
+        battle.Host.RunFor(4);
+        Assert.Equal(0f, tank.rb.Velocity.Length(), 3);
+        Assert.Equal(hp, enemy.characterHp);
+        Assert.True(tank.once);
+    }
 }

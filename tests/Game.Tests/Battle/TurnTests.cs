@@ -108,4 +108,19 @@ public class TurnTests
         battle.Drag(second, new Vector2(0, -200));
         Assert.False(second.selectedPiece, "a second piece launched in the same turn");
     }
+
+    [Fact]
+    public void A_destroyed_or_deactivated_piece_in_the_list_neither_holds_the_turn_nor_breaks_its_close()
+    {
+        using var battle = ArenaControl.BareBattle(231);
+        var destroyed = battle.Spawn("Pieces/Enemy/Fighter", 3f, 3f);
+        var deactivated = battle.Spawn("Pieces/Enemy/Fighter", -3f, 3f);
+        battle.Host.RunFrames(2);
+        EngineObject.Destroy(destroyed.GameObject);
+        deactivated.rb.Velocity = new Vector3(1, 0, 0);
+        deactivated.GameObject.SetActive(false);
+        battle.Host.RunFrames(1);
+        battle.Players[0].IaMovement(Vector3.Zero, defense: false);
+        Assert.True(battle.Host.RunUntil(() => !battle.Turn.isPlayerTurn, 1), "the turn stayed open");
+    }
 }
