@@ -14,10 +14,15 @@ public sealed class UnitIndicator : Behaviour
 
     MeshRenderer? look;
 
+    /// <summary>Counts showings: a deactivation pending from a hide before the last showing is void.</summary>
+    int showings;
+
     protected override void Awake() => look = GetComponent<MeshRenderer>();
 
     public void Display()
     {
+        // Shown again before an earlier hide has finished: that hide no longer takes it away.
+        showings++;
         GameObject.SetActive(true);
         if (look != null) look.Enabled = true;
     }
@@ -27,6 +32,11 @@ public sealed class UnitIndicator : Behaviour
     {
         animator?.Play(OutState, -1, 1f);
         if (look != null) look.Enabled = false;
-        if (GameObject.ActiveInHierarchy) StartDelayed(HideDelaySeconds, static indicator => indicator.GameObject.SetActive(false), this);
+        if (GameObject.ActiveInHierarchy) StartDelayed(HideDelaySeconds, static s => s.indicator.Deactivate(s.showing), (indicator: this, showing: showings));
+    }
+
+    void Deactivate(int showing)
+    {
+        if (showing == showings) GameObject.SetActive(false);
     }
 }

@@ -21,6 +21,7 @@ public sealed class ButtonNavigationView : Behaviour
 
     public void OpenView()
     {
+        Stop();
         rectTransform.TweenSizeDelta(new Vector2(SELECTED_WIDTH, rectTransform.SizeDelta.Y), Seconds).SetEase(Ease.OutBack);
         selectedBackground.Color = SetAlpha(selectedBackground.Color, 0f);
         selectedBackground.GameObject.SetActive(true);
@@ -34,12 +35,25 @@ public sealed class ButtonNavigationView : Behaviour
 
     public void CloseView()
     {
+        Stop();
         selectedBackground.TweenFade(0f, Seconds);
         icon.Transform.TweenLocalMoveY(0f, Seconds).SetEase(Ease.OutBack);
         icon.Transform.TweenScale(1f, Seconds).SetEase(Ease.OutBack);
         var label = text;
         label.TweenFade(0f, LabelFadeSeconds).OnComplete(() => label.GameObject.SetActive(false));
         rectTransform.TweenSizeDelta(new Vector2(DEFAULT_WIDHT, rectTransform.SizeDelta.Y), Seconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>
+    /// Ends the button's running animations, so one started a moment ago cannot finish over this one
+    /// (a label fading out would otherwise hide itself after the button was selected again).
+    /// </summary>
+    void Stop()
+    {
+        rectTransform.KillTweens();
+        selectedBackground.KillTweens();
+        icon.Transform.KillTweens();
+        text.KillTweens();
     }
 
     public Color SetAlpha(Color _color, float _alpha) => _color with { A = _alpha };

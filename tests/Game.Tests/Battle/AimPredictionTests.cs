@@ -148,6 +148,28 @@ public class AimPredictionTests
     }
 
     [Fact]
+    public void A_wall_bends_the_line_only_when_its_own_position_lies_within_the_reach()
+    {
+        var (battle, aim, shooter, _) = Arena(49);
+        using (battle)
+        {
+            RailsOn(battle);
+            var diagonal = Vector3.Normalize(new Vector3(1, 0, 0.4f));
+            var rail = battle.Flow.lvlCreator!.walls.First(w => w.Name == "Rails").GetComponentsInChildren<Engine.Physics.Collider>()
+                .OrderBy(c => -c.Transform.Position.X).First().Transform.Position;
+            float toRail = Vector3.Distance(shooter.Transform.Position, rail);
+            Aim(battle, shooter, diagonal, CharacterType.Tank, force: 1f);
+            float toContact = Vector3.Distance(aim.lineRenderer.GetPosition(0), aim.lineRenderer.GetPosition(1));
+            Assert.True(toContact < toRail, $"contact {toContact} rail {toRail}");
+
+            battle.Flow.UpdateTrajectory(0f, shooter.Transform.Position, diagonal, 1f, (toContact + toRail) / 2f / aim.forceCurve.Evaluate(1f), CharacterType.Tank, shooter.GameObject);
+            Assert.Equal(2, aim.lineRenderer.PositionCount);
+            battle.Flow.UpdateTrajectory(0f, shooter.Transform.Position, diagonal, 1f, (toRail + 0.1f) / aim.forceCurve.Evaluate(1f), CharacterType.Tank, shooter.GameObject);
+            Assert.Equal(3, aim.lineRenderer.PositionCount);
+        }
+    }
+
+    [Fact]
     public void Short_force_shortens_the_reach_so_a_far_piece_does_not_bend_the_line()
     {
         var (battle, aim, shooter, target) = Arena(43);

@@ -35,6 +35,29 @@ public class HapticTests
         Assert.Equal(-1, request.Repeat);
     }
 
+    [Theory]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackLight), FeedbackHapticType.ImpactLight)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackMedium), FeedbackHapticType.ImpactMedium)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackHard), FeedbackHapticType.ImpactHeavy)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackSelectionChange), FeedbackHapticType.SelectionChange)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackSucess), FeedbackHapticType.Success)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackFailure), FeedbackHapticType.Failure)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackWarning), FeedbackHapticType.Warning)]
+    [InlineData(nameof(FeedbackBehaviour.FeedbackNone), FeedbackHapticType.None)]
+    public void Each_ui_binding_plays_the_vibration_of_its_kind(string method, FeedbackHapticType kind)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var behaviour = new Engine.GameObject("Feedback").AddComponent<FeedbackBehaviour>();
+        Vibrator.Clear();
+        FeedbackHapticHandler.Trigger(kind);
+        var expected = Vibrator.Requests.ToArray();
+        Vibrator.Clear();
+
+        typeof(FeedbackBehaviour).GetMethod(method)!.Invoke(behaviour, null);
+
+        Assert.Equal(expected, Vibrator.Requests, (a, b) => a.Pattern.SequenceEqual(b.Pattern) && a.Repeat == b.Repeat);
+    }
+
     [Fact]
     public void First_trigger_of_a_run_instantiates_five_generators_then_only_triggers()
     {

@@ -170,6 +170,27 @@ public class ScreenTests
         Assert.Equal("Out", State(indicator.animator));
         Assert.Equal(1f, indicator.animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
+    [Fact]
+    public void A_hidden_indicator_goes_a_second_and_a_half_later_unless_it_is_shown_again_first()
+    {
+        using var host = new HeadlessHost();
+        var indicator = new GameObject("Indicator").AddComponent<UnitIndicator>();
+        host.RunFrames(1);
+
+        indicator.Hide();
+        host.RunFor(1.4);
+        Assert.True(indicator.GameObject.ActiveSelf);
+        host.RunFor(0.2);
+        Assert.False(indicator.GameObject.ActiveSelf);
+
+        indicator.Display();
+        indicator.Hide();
+        host.RunFor(0.5);
+        indicator.Display();
+        host.RunFor(2);
+        Assert.True(indicator.GameObject.ActiveSelf, "a hide from before the indicator was shown again took it away");
+    }
+
     [Theory]
     [InlineData(0f, -1f, 0f)]
     [InlineData(1f, 0f, 90f)]

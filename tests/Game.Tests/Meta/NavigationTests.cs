@@ -97,6 +97,29 @@ public class NavigationTests
         Assert.False(second.IsRunning);
     }
 
+    [Fact]
+    public void Clicking_back_before_the_last_change_has_finished_leaves_the_page_s_button_fully_selected()
+    {
+        using var game = new BattleFixture();
+        var navigation = game.Home._navigationController;
+        game.Host.RunFor(1.0);
+        ClickBar(game, 0);
+        ClickBar(game, 1);
+        game.Host.RunFor(0.8);
+
+        var selected = navigation.icons[1];
+        Assert.True(selected.text.GameObject.ActiveSelf, "the selected button lost its label");
+        Assert.Equal(1f, selected.text.Color.A, 3);
+        Assert.Equal(1f, selected.selectedBackground.Color.A, 3);
+        Assert.Equal(ButtonNavigationView.SELECTED_WIDTH, selected.rectTransform.SizeDelta.X, 1);
+        var left = navigation.icons[0];
+        Assert.False(left.text.GameObject.ActiveSelf);
+        Assert.Equal(0f, left.selectedBackground.Color.A, 3);
+        Assert.Equal(ButtonNavigationView.DEFAULT_WIDHT, left.rectTransform.SizeDelta.X, 1);
+        Assert.True(navigation.views[1].parent.GameObject.ActiveSelf);
+        Assert.False(navigation.views[0].parent.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(768, 1024, 1242)]
     [InlineData(540, 960, 1130)]
