@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Logging;
 using Trevik.Tools.Engine;
 
@@ -9,7 +10,9 @@ namespace Trevik.Services.Analytics;
 /// worker threads, while its state is only ever touched on the main thread: every await of that
 /// work goes through <see cref="OnMainThread(Task)"/>. A task that completes on the main thread (or
 /// is already complete when awaited there) goes on at once; one that completes on a worker hands its
-/// continuation to the main-thread dispatcher, which runs it in the next frame.
+/// continuation to the main-thread dispatcher, which runs it in the next frame. With no host driving
+/// frames (a tool, a check that runs none) nothing would ever run the dispatcher, so the
+/// continuation goes on where the task completed.
 /// </summary>
 internal static class MainThreadAwait
 {
@@ -37,7 +40,7 @@ internal static class MainThreadAwait
     static void Resume(Action continuation, int expected)
     {
         if (expected != Volatile.Read(ref generation)) return;
-        if (EngineLog.IsMainThread)
+        if (EngineLog.IsMainThread || !World.Current.IsHosted)
         {
             continuation();
             return;

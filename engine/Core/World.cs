@@ -14,6 +14,9 @@ public sealed partial class World
     /// <summary>The world the running host drives.</summary>
     public static World Current => current;
 
+    /// <summary>Whether a host drives this world's frames: from the host's start until it is disposed.</summary>
+    public bool IsHosted { get; private set; }
+
     readonly List<GameObject> objects = new();
     readonly List<GameObject> roots = new();
     readonly BehaviourList updates = new();
@@ -63,7 +66,7 @@ public sealed partial class World
     internal static World Reset()
     {
         current.Shutdown();
-        current = new World();
+        current = new World { IsHosted = true };
         Time.Reset();
         return current;
     }
@@ -271,6 +274,7 @@ public sealed partial class World
     /// <summary>Destroys every object at once, without quit callbacks (host disposal).</summary>
     internal void Shutdown()
     {
+        IsHosted = false;
         for (int i = roots.Count - 1; i >= 0; i--) DestroyObject(roots[i]);
         objects.Clear();
         roots.Clear();

@@ -38,6 +38,18 @@ public class AdapterTests
         Assert.Contains(host.Plain, l => l.StartsWith("[analytics]: [Adjust] AdjustConfig appToken=(set)", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, AdjustEnvironment.Sandbox)]
+    [InlineData(true, AdjustEnvironment.Production)]
+    public void Adjust_reports_to_production_only_when_its_configuration_says_so(bool forProduction, AdjustEnvironment environment)
+    {
+        using var host = new AnalyticsHost();
+
+        new AdjustProvider().Init(new AdjustAnalyticsConfig { ForProduction = forProduction, AdjustAppTokenAndroid = AppToken });
+
+        Assert.Equal(environment, Assert.Single(host.Calls(Adjust.Sdk), c => c.Operation == "AdjustConfig")["environment"]);
+    }
+
     [Fact]
     public void Without_an_app_token_Adjust_does_not_start_and_its_purchases_wait()
     {

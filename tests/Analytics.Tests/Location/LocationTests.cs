@@ -183,4 +183,21 @@ public class LocationTests
         Assert.Equal(ServiceStatus.FAILURE, outcome);
         Assert.Single(host.Errors, e => e.Contains("LocationManager - Failed to fetch device public ip : ") && e.Contains("no IP-echo address is configured"));
     }
+
+    [Fact]
+    public async Task Without_a_host_running_frames_the_start_and_the_getters_still_complete()
+    {
+        using var services = new FramelessServices();
+        var location = new DeviceLocationManager();
+        var started = new TaskCompletionSource<ServiceStatus>();
+        location.OnInitialized += (_, status) => started.TrySetResult(status);
+
+        Assert.Equal(ServiceStatus.IN_PROGRESS, location.Init());
+
+        Assert.Equal(ServiceStatus.SUCCESS, await started.Task.WaitAsync(FramelessServices.Patience));
+        Assert.Equal("203.0.113.7", await location.GetIp().WaitAsync(FramelessServices.Patience));
+        location.Reset();
+        Assert.Equal("Lyon", await location.GetApproxCity().WaitAsync(FramelessServices.Patience));
+        Assert.Equal(2, services.Server.GeoQueries.Count);
+    }
 }

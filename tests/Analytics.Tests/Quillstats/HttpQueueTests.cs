@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using Analytics.Tests.Support;
+using Analytics.Tests.Support.Loopback;
 using Trevik.HTTPClient.Manager;
 
 namespace Analytics.Tests.Quillstats;
@@ -69,5 +70,22 @@ public class HttpQueueTests
         Assert.Equal([new MediaTypeWithQualityHeaderValue("application/json")], headers.Accept);
         Assert.Equal(["accept", "content-length", "content-type", "host"], stack.Server.QueueHeaders[1]);
         Assert.NotSame(headers, HttpClientManager.RequestHeaders);
+    }
+
+    [Fact]
+    public async Task Without_a_host_running_frames_posts_still_complete_one_at_a_time_and_in_order()
+    {
+        using var services = new FramelessServices();
+        var manager = HttpClientManager.Instance;
+        services.Server.PublishDelayMilliseconds = 15;
+
+        var posts = Enumerable.Range(1, 3).Select(i => manager.PostJsonAsync(services.Server.BaseUrl + "queue/" + i, "{}", null)).ToArray();
+        var failing = manager.PostJsonAsync("http://127.0.0.1:9/nothing", "{}", null);
+
+        var responses = await Task.WhenAll(posts).WaitAsync(FramelessServices.Patience);
+        await Assert.ThrowsAsync<HttpRequestException>(() => failing.WaitAsync(FramelessServices.Patience));
+        Assert.All(responses, r => Assert.True(r.IsSuccessStatusCode));
+        Assert.Equal(["1", "2", "3"], services.Server.QueueArrivals);
+        Assert.Equal(1, services.Server.MostQueuedAtOnce);
     }
 }

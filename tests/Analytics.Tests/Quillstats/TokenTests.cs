@@ -130,6 +130,33 @@ public class TokenTests
         Assert.Equal(0, PubSubWrapper.Instance.TokenExpiracy);
     }
 
+    [Fact]
+    public void Before_its_start_the_client_and_its_publishes_refuse_with_the_reason()
+    {
+        using var host = new AnalyticsHost();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => PubSubWrapper.Instance);
+        Assert.Equal("You must call PubSubWrapper.Init() before using its other static methods", refused.Message);
+        Assert.Throws<InvalidOperationException>(() => PubSubWrapper.SendEvents([("early", 1f, new Dictionary<string, object>())], false, null));
+        Assert.Throws<InvalidOperationException>(() => PubSubWrapper.SetUserProperty(new Dictionary<string, object>(), null));
+    }
+
+    [Fact]
+    public async Task Without_a_host_running_frames_the_client_signs_in_and_publishes()
+    {
+        using var services = new FramelessServices(withKeyFile: true);
+
+        PubSubWrapper.Init();
+        await PubSubWrapper.Instance.GetAccessToken().WaitAsync(FramelessServices.Patience);
+
+        Assert.True(PubSubWrapper.ReadyFlag);
+        Assert.NotEmpty(PubSubWrapper.Instance.AccessToken!);
+        PubSubWrapper.SendEvents([("frameless", 1f, new Dictionary<string, object> { ["id"] = "f" })], false, null);
+        var deadline = DateTime.UtcNow + FramelessServices.Patience;
+        while (services.Server.Publishes.Count == 0 && DateTime.UtcNow < deadline) await Task.Delay(10);
+        Assert.Equal("frameless", Assert.Single(services.Server.Publishes).Messages[0]["name"]);
+    }
+
     static void RunUntil(QuillstatsStack stack, DateTimeOffset moment)
     {
         while (AnalyticsClock.UtcNow < moment) stack.Host.RunFrames(1);

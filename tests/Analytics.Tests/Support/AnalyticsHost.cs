@@ -85,6 +85,8 @@ public sealed class AnalyticsHost : IDisposable
 
     public void Dispose()
     {
+        // Work still on its way would go on off the main thread once the host is gone: it is dropped first.
+        MainThreadAwait.ForgetWaiting();
         EngineLog.MessageLoggedThreaded -= OnLog;
         Host.Dispose();
         EngineLog.ConsoleEnabled = consoleWas;
