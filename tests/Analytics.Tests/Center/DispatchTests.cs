@@ -109,6 +109,21 @@ public class DispatchTests
     }
 
     [Fact]
+    public void Gameplay_and_user_acquisition_events_reach_only_the_providers_flagged_for_them()
+    {
+        using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig), typeof(AcquisitionProvider), typeof(AcquisitionConfig));
+        var center = host.StartCenter();
+        var gameplay = (SteadyProvider)center.GetProvider(SteadyProvider.ProviderName)!;
+        var acquisition = (AcquisitionProvider)center.GetProvider(AcquisitionProvider.ProviderName)!;
+
+        center.SendUAEvent("Install_Done", 2, null);
+        center.SendGamePlayEvent("round", 1, null);
+
+        Assert.Equal([("install done", 2f)], acquisition.Events.Select(e => (e.Name, e.Value)));
+        Assert.Equal(["round"], gameplay.Events.Select(e => e.Name));
+    }
+
+    [Fact]
     public void A_listed_name_without_a_provider_is_skipped_silently()
     {
         using var host = new AnalyticsHost(typeof(SteadyProvider), typeof(SteadyConfig));

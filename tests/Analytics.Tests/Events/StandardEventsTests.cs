@@ -134,6 +134,47 @@ public class StandardEventsTests
     }
 
     [Fact]
+    public void The_round_counters_are_read_back_next_run_and_only_the_session_count_outlives_a_logout()
+    {
+        using var run = new Run();
+        CommonEvents.OpenMenu("home");
+        HyperCasualGameEvents.StartGame("new_game", 0, null);
+        HyperCasualGameEvents.EndGameSuccess(10, null);
+        HyperCasualGameEvents.StartGame("new_game", 0, null);
+        HyperCasualGameEvents.StartGame("new_game", 1, null);
+        HyperCasualGameEvents.EndGameFailed("wall", 40, null);
+        Assert.Equal("{\"numberOfRetries\":{\"new_game0\":1,\"new_game1\":0},\"lastStageCleared\":{\"new_game\":0},\"numberOfAttempt\":{\"new_game\":1}}",
+            DataCache.GetJSONObject(HyperCasualGameEvents.CACHE_KEY)!.ToString());
+
+        HyperCasualGameEvents.ForgetRun();
+        DataCache.ClearLists();
+        run.Clear();
+        HyperCasualGameEvents.StartGame("new_game", 1, null);
+        var start = run.Events.Single();
+        Assert.Equal((2, 0), ((int)start.Parameters!["attempt"], (int)start.Parameters["retry"]));
+
+        DataCache.RemoveAll();
+        Assert.Null(DataCache.GetJSONObject(HyperCasualGameEvents.CACHE_KEY));
+        Assert.Equal(1, DataCache.GetJSONObject(CommonEvents.CACHE_KEY)!["sessionCount"].AsInt);
+    }
+
+    [Fact]
+    public void The_round_helpers_keep_the_first_center_while_the_menu_helpers_ask_for_the_current_one()
+    {
+        using var host = new AnalyticsHost(Providers);
+        var first = host.StartServices();
+        HyperCasualGameEvents.StartGame("new_game", 2, null);
+        var second = host.StartServices();
+
+        HyperCasualGameEvents.StartGame("continue", 3, null);
+        CommonEvents.OpenMenu("home");
+
+        Assert.NotSame(first, second);
+        Assert.Equal(("continue", 3, null), (first.lastModeNameStarted, first.lastLevelStarted, first.lastOpenedMenuName));
+        Assert.Equal((null, -1, "home"), (second.lastModeNameStarted, second.lastLevelStarted, second.lastOpenedMenuName));
+    }
+
+    [Fact]
     public void A_skin_is_reported_to_all_but_Amplitude_before_the_start()
     {
         using var run = new Run();

@@ -72,6 +72,22 @@ public sealed class SteadyConfig : AnalyticsConfigTemplate
     }
 }
 
+/// <summary>A ready provider flagged for user-acquisition events only.</summary>
+public sealed class AcquisitionProvider : RecordingProvider
+{
+    public const string ProviderName = "Acquisition";
+    public override string Name => ProviderName;
+}
+
+public sealed class AcquisitionConfig : AnalyticsConfigTemplate
+{
+    public AcquisitionConfig()
+    {
+        name = AcquisitionProvider.ProviderName;
+        useForUA = true;
+    }
+}
+
 /// <summary>A provider whose start throws.</summary>
 public sealed class BrokenProvider : RecordingProvider
 {

@@ -170,5 +170,13 @@ public sealed class ApplicationTests : IDisposable
         var empty = new Organization();
         empty.Init(null!);
         Assert.Empty(empty.Applications);
+
+        // A missing list is put into the given object before it is read.
+        var bare = new JSONObject { ["slug"] = "bare" };
+        new Organization().Init(bare);
+        Assert.Equal("{\"slug\":\"bare\",\"Applications\":[]}", bare.ToString());
+        var noOrganizations = new JSONObject();
+        new MemberProfile().Init(noOrganizations);
+        Assert.Equal("{\"Organizations\":[]}", noOrganizations.ToString());
     }
 }

@@ -78,6 +78,12 @@ public sealed class WorkspaceSettingsTests : IDisposable
         Assert.True(symbols.ContainsIndependentSymbol("ON"));
         Assert.Equal(["KEPT", "NEW", "ON"], settings.CustomSymbols);
 
+        // A list of names is read as the settings' own list and switches no symbol.
+        settings.Save(JSONNode.Parse("{\"customSymbols\":[\"LISTED\"]}")!.AsObject);
+        Assert.Equal(["LISTED"], settings.CustomSymbols);
+        Assert.True(symbols.ContainsIndependentSymbol("KEPT"));
+        Assert.False(symbols.ContainsIndependentSymbol("LISTED"));
+
         WorkspaceSettings.Instance = new WorkspaceSettings();
         Assert.Same(WorkspaceSettings.Instance, WorkspaceSettings.Get());
         Assert.Equal("ZQ_PRODUCTION", symbols.GetDependentSymbol("ENVIRONMENT"));

@@ -81,6 +81,10 @@ public sealed class LocalisationTests : IDisposable
         Assert.Equal(0, table.Count);
         Assert.Equal(["[ombrel]: Invalid Content."], host.Errors);
         Assert.Equal("k", LocalizedTranslate.GetLocalized("k"));
+
+        OmbrelStaticData.Instance.Set(Path, """{ "k": { "en": "shipped later" } }""");
+        Assert.Same(table, LocalizedTranslate.Init("/translations", Path));
+        Assert.Equal("k", LocalizedTranslate.GetLocalized("k"));
     }
 
     [Fact]
@@ -97,6 +101,8 @@ public sealed class LocalisationTests : IDisposable
         Load("""{ "k": { "en": "Hi", "fr": "Salut" } }""");
         var word = new WordTranslation(Trevik.Libs.JSON.JSONNode.Parse("""{ "en": "Hi", "fr": "Salut" }""")!.AsObject);
         Assert.Equal("{en, Hi} {fr, Salut} ", word.ToString());
+        var mixed = new WordTranslation(Trevik.Libs.JSON.JSONNode.Parse("""{ "n": 3, "b": true, "o": { "x": 1 }, "a": [1] }""")!.AsObject);
+        Assert.Equal(["3", "true", "{\"x\":1}", "[1]"], mixed.translations.Values);
         Assert.Throws<NotImplementedException>(() => word.ToJSON());
     }
 

@@ -122,6 +122,7 @@ public sealed class MediaTests : IDisposable
     public void Bundle_infos_removal_and_the_download_cache()
     {
         Assert.Equal(("cdn.example.com/bundles", "arena"), Media.GetAssetBundleInfos("https://cdn.example.com/bundles/arena.bundle"));
+        Assert.Equal(("cdn.example.com/bundles", "arena"), Media.GetAssetBundleInfos("https://cdn.example.com/bundles/arena.bundle://mirror.example.com/x.y"));
         Assert.Throws<ArgumentException>(() => Media.GetAssetBundleInfos("https://cdn.example.com"));
         Assert.ThrowsAny<ArgumentException>(() => Media.RemoveImage("no-scheme.png"));
 
