@@ -180,4 +180,29 @@ public class BarrelTests
         Assert.True(battle.Host.RunUntil(() => !barrel.GameObject.ActiveSelf || barrel.rigidbody.Velocity.LengthSquared() > 0.01f, 1));
         Assert.Equal(explodes, !barrel.GameObject.ActiveSelf);
     }
+
+    /// <summary>A barrel rebounds from a bumper at 0.8 of its push strength, whatever its speed, and the bumper pops.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void A_barrel_rebounds_from_a_bumper_at_its_push_strength(float speed)
+    {
+        using var battle = ArenaControl.BareBattle(233);
+        var bumper = new GameObject("Bumper") { Tag = PlayerPiece.BumperTag };
+        bumper.Transform.Position = new Vector3(0f, 0.45f, 1f);
+        var collider = bumper.AddComponent<Engine.Physics.CapsuleCollider>();
+        collider.Radius = 0.4f;
+        collider.Height = 1.8f;
+        bumper.AddComponent<Bumper>();
+        var rest = bumper.Transform.LocalScale;
+        var barrel = Barrel(0f, -1f, side: 0);
+        battle.Host.RunFor(1.1);
+        battle.Host.FrameDelta = Time.FixedDeltaTime;
+        barrel.rigidbody.Velocity = new Vector3(0, 0, speed);
+        Assert.True(battle.Host.RunUntil(() => barrel.rigidbody.Velocity.Z < 0f, 2), "no rebound");
+        Assert.Equal(barrel.pushableForce * 0.8f, barrel.rigidbody.Velocity.Length(), 2);
+        Assert.True(barrel.rigidbody.Velocity.Z < -0.99f * barrel.rigidbody.Velocity.Length(), $"not straight back: {barrel.rigidbody.Velocity}");
+        battle.Host.RunFrames(2);
+        Assert.True(bumper.Transform.LocalScale.X > rest.X, "the bumper did not pop");
+    }
 }

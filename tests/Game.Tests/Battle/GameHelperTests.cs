@@ -57,4 +57,15 @@ public class GameHelperTests
         }
         finally { Engine.Time.TimeScale = 1f; }
     }
+
+    [Theory]
+    [InlineData(1000, 1300, AspectRatio.DeviceRatio.iPad)]
+    [InlineData(1000, 1700, AspectRatio.DeviceRatio.iPhone)]
+    [InlineData(1000, 2100, AspectRatio.DeviceRatio.iPhoneX)]
+    [InlineData(1000, 1000, AspectRatio.DeviceRatio.iPhoneX)]
+    public void The_screen_ratio_class_comes_from_the_window_height_over_its_width(int width, int height, AspectRatio.DeviceRatio expected)
+    {
+        using var battle = new Game.Tests.Support.BattleFixture(254, width: width, height: height);
+        Assert.Equal(expected, AspectRatio.GetAspectRatio());
+    }
 }
