@@ -6,7 +6,8 @@ namespace Trevik.Tools.Extensions;
 /// <summary>
 /// Promise continuations whose callback runs on the main thread (through the main-thread
 /// dispatcher), so work finished on another thread can touch engine objects. A callback that throws
-/// rejects the returned promise with its exception.
+/// rejects the returned promise with its exception. The executor is made when a continuation is
+/// attached on the main thread, since a promise settled on a worker thread cannot make it.
 /// </summary>
 public static class PromiseExtensions
 {
@@ -18,6 +19,7 @@ public static class PromiseExtensions
     {
         ArgumentNullException.ThrowIfNull(promise);
         ArgumentNullException.ThrowIfNull(action);
+        MainThreadExecutor.PrepareForWorkers();
         var result = new Promise<T>();
         promise.Done(value => MainThreadExecutor.ExecuteInUpdate(() =>
         {
@@ -33,6 +35,7 @@ public static class PromiseExtensions
     {
         ArgumentNullException.ThrowIfNull(promise);
         ArgumentNullException.ThrowIfNull(function);
+        MainThreadExecutor.PrepareForWorkers();
         var result = new Promise<R>();
         promise.Done(value => MainThreadExecutor.ExecuteInUpdate(() => Follow(() => function(value), result)), result.Reject);
         return result;
@@ -43,6 +46,7 @@ public static class PromiseExtensions
     {
         ArgumentNullException.ThrowIfNull(promise);
         ArgumentNullException.ThrowIfNull(function);
+        MainThreadExecutor.PrepareForWorkers();
         var result = new Promise<R>();
         promise.Done(() => MainThreadExecutor.ExecuteInUpdate(() => Follow(function, result)), result.Reject);
         return result;
@@ -56,6 +60,7 @@ public static class PromiseExtensions
     {
         ArgumentNullException.ThrowIfNull(promise);
         ArgumentNullException.ThrowIfNull(action);
+        MainThreadExecutor.PrepareForWorkers();
         var result = new Promise<T>();
         promise.Done(result.Resolve, error => MainThreadExecutor.ExecuteAfterUpdate(() =>
         {
@@ -74,6 +79,7 @@ public static class PromiseExtensions
     {
         ArgumentNullException.ThrowIfNull(promise);
         ArgumentNullException.ThrowIfNull(action);
+        MainThreadExecutor.PrepareForWorkers();
         return promise.Finally(() => MainThreadExecutor.ExecuteInUpdate(action));
     }
 

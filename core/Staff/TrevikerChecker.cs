@@ -71,9 +71,10 @@ public static partial class TrevikerChecker
     };
 
     /// <summary>
-    /// Runs once after the first scene has loaded: with enforcement on, shows the warning overlay
-    /// and keeps it across scene loads.
+    /// Run by the engine once, after the first scene has loaded: with enforcement on, shows the
+    /// warning overlay and keeps it across scene loads.
     /// </summary>
+    [LoadHook(LoadHookTime.AfterFirstSceneLoad)]
     public static void OnGameStartStatic()
     {
         if (!IsEnforcedOnAndroid() || EngineObject.IsAlive(warningOverlay)) return;

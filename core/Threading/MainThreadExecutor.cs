@@ -207,6 +207,12 @@ public sealed class MainThreadExecutor : Behaviour
         batch.Clear();
     }
 
+    /// <summary>
+    /// Creates the executor now when called on the main thread, for callers that will queue work
+    /// later from another thread (which cannot create it).
+    /// </summary>
+    internal static void PrepareForWorkers() => EnsureExecutor(visible: true);
+
     // The executor is an engine object and can only be made on the main thread; work queued from a
     // worker before it exists waits in the shared lists for the first executor.
     static void EnsureExecutor(bool visible)

@@ -39,6 +39,22 @@ public class PromiseExtensionsTests : RuntimeHost
     }
 
     [Fact]
+    public void Continuations_attached_before_any_executor_still_run_when_a_worker_settles_the_promise()
+    {
+        // A worker thread cannot make the executor, so attaching the continuation makes it.
+        MainThreadExecutor.ResetForTests();
+        var resolved = new Promise<int>();
+        var rejected = new Promise<int>();
+        resolved.ThenInMainThread(v => log.Add("then " + v));
+        rejected.CatchInMainThread(e => log.Add("catch " + e.Message));
+        OnWorker(() => resolved.Resolve(3));
+        OnWorker(() => rejected.Reject(new Exception("down")));
+
+        Host.RunFrames(1);
+        Assert.Equal(["then 3", "catch down"], log);
+    }
+
+    [Fact]
     public void A_throwing_continuation_rejects_its_result()
     {
         var source = new Promise<int>();

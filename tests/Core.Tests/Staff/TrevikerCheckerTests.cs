@@ -79,9 +79,10 @@ public class TrevikerCheckerTests : RuntimeHost
         Assert.Equal(InstallSource.Debug, GetInstallSource());
         Assert.True(IsTreviker());
 
+        // The engine shows it once the first scene is loaded; later calls add no second one.
         SceneManager.Register("first", () => new GameObject("scenery"));
         SceneManager.LoadSceneNow("first");
-        OnGameStartStatic();
+        Assert.Equal(1, built);
         OnGameStartStatic();
         Assert.Equal(1, built);
         SceneManager.LoadSceneNow("first");
