@@ -143,7 +143,8 @@ public class TransformTests : IDisposable
         }
         Walk();
         EngineObject.Destroy(doomed[0]);
-        host.RunFrames(1);
+        // Long enough for a physics step too: each stage of the frame builds its cached callback once per process.
+        host.RunFor(0.1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int walked = Walk();
         for (int i = 1; i < doomed.Length; i++) EngineObject.Destroy(doomed[i]);
