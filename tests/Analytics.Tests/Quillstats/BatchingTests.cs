@@ -9,6 +9,13 @@ public class BatchingTests
 {
     static double Seconds(DateTimeOffset at, DateTimeOffset from) => (at - from).TotalSeconds;
 
+    /// <summary>Runs frames until the pending events are taken out to be sent; the game-clock seconds since <paramref name="start"/> then.</summary>
+    static double SecondsUntilTheBatchIsCut(QuillstatsStack stack, GoogleQuillstats quillstats, DateTimeOffset start)
+    {
+        Assert.True(stack.Pump(() => quillstats._eventsList.Count == 0));
+        return Seconds(AnalyticsClock.UtcNow, start);
+    }
+
     [Fact]
     public void Events_gathered_for_five_seconds_go_out_as_one_request_and_a_later_event_starts_a_new_timer()
     {
@@ -25,17 +32,18 @@ public class BatchingTests
         Assert.Equal(3, quillstats._eventsList.Count);
         Assert.Empty(stack.Server.Events());
 
+        // The batch is cut on the game clock; when the loopback reply lands depends on the machine's load.
+        Assert.InRange(SecondsUntilTheBatchIsCut(stack, quillstats, start), 5, 5.1);
         Assert.True(stack.Pump(() => stack.Server.Events().Any()));
         var batch = Assert.Single(stack.NewPublishes);
         Assert.Equal(["one", "two", "three"], batch.Messages.Select(m => m["name"]));
-        Assert.InRange(Seconds(batch.At, start), 5, 5.5);
 
         while (Seconds(AnalyticsClock.UtcNow, start) < 6) stack.Host.RunFrames(1);
         center.SendGamePlayEvent("four", 1, null);
         stack.Host.RunFor(4.9);
         Assert.Single(quillstats._eventsList);
+        Assert.InRange(SecondsUntilTheBatchIsCut(stack, quillstats, start), 11, 11.1);
         Assert.True(stack.Pump(() => stack.Server.Events("four").Any()));
-        Assert.InRange(Seconds(stack.Server.Publishes[^1].At, start), 11, 11.5);
         Assert.Equal(2, stack.NewPublishes.Count);
     }
 
