@@ -191,6 +191,17 @@ public sealed class RecordTests : IDisposable
     }
 
     [Fact]
+    public void The_object_read_from_a_record_is_its_own_first_element()
+    {
+        DataCache.CacheJSONObject("k", new JSONObject { ["a"] = 1 });
+        var first = DataCache.GetJSONObject("k")!;
+        Assert.Same(first, DataCache.GetJSONObject("k"));
+
+        first["b"] = 2;
+        Assert.Equal("[{\"a\":1,\"b\":2}]", DataCache.GetJSONArray("k")!.ToString());
+    }
+
+    [Fact]
     public void Records_kept_on_logout_survive_RemoveAll_while_listed_ones_go_also_after_a_restart()
     {
         DataCache.CacheValue("session", 1);

@@ -231,6 +231,19 @@ public sealed class TypedValueTests : IDisposable
         Assert.Equal(["old", "early"], DataCache.GetSavedKeys());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_up_hook_says_so_only_while_debugging(bool debugging)
+    {
+        DataCache.IsDebugging = debugging;
+        DataCache.OnGameStart();
+
+        Assert.True(DataCache.IsInitialized);
+        Assert.Equal(debugging, DataCache.IsDebugging);
+        Assert.Equal(debugging, host.Messages(Engine.Logging.LogLevel.Log).Contains("DataCache Initialized!"));
+    }
+
     public static TheoryData<Type, bool> SupportedTypes => new()
     {
         { typeof(int), true },

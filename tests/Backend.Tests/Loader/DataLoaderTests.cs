@@ -3,6 +3,7 @@ using Engine.Storage;
 using Trevik.Libs.JSON;
 using Trevik.Services.DevTools;
 using Trevik.Services.DevTools.Cache;
+using Trevik.Services.DevTools.Request;
 using Trevik.Tools.OmbrelData;
 
 namespace Backend.Tests.Loader;
@@ -70,6 +71,12 @@ public sealed class DataLoaderTests : BackendWorld
         var shipped = Host.Await(DataLoader.GetList<Card>(Private, "cards", cacheKey: "shipped", pathInStreamingAssets: "loader/cards.json"));
         Assert.Equal("s", shipped.Single().Id);
         Assert.Equal("[{\"id\":\"s\",\"power\":9}]", DataCache.GetJSONArray("shipped")!.ToString());
+
+        // A map load takes shipped data that is an object, each member a record under its key.
+        OmbrelStaticData.Instance.Set("loader/deck.json", "{\"z\":{\"power\":4}}");
+        var deck = Host.Await(DataLoader.GetMap<Card>(Private, "deck", cacheKey: "deck", pathInStreamingAssets: "loader/deck.json"));
+        Assert.Equal(("z", 4), (deck.Single().Key, deck.Single().Value.Power));
+        Assert.Equal(4, DataCache.GetDictionary<Card>("deck")!["z"].Power);
         Assert.Empty(Server.Requests);
     }
 
@@ -174,6 +181,19 @@ public sealed class DataLoaderTests : BackendWorld
         Host.RunFrames(3);
         DataCache.GetJSONArray(Key, out var record);
         Assert.Equal("[{\"id\":\"old\",\"power\":1}]", record!.Data!.ToString());
+    }
+
+    [Fact]
+    public void A_load_whose_pool_replay_finds_no_host_is_not_sent_and_waits_behind_the_pooled_ones()
+    {
+        DataLoader.REQUESTS_POOL.AddRequest(new APIRequest("/public/scores/save", new JSONObject { ["n"] = 1 }, true));
+        UseUnresolvedHost();
+
+        var error = Host.Refused(DataLoader.GetJSONArray("/public/scores/best", "best", parameters: new JSONObject { ["n"] = 2 }, poolRequest: true));
+
+        Assert.Equal("Cannot resolve destination host", error.Message);
+        Assert.Equal([("/public/scores/save", "1"), ("/public/scores/best", "2")],
+            DataLoader.REQUESTS_POOL.Requests.Select(r => (r.Route!, r.Parameters!["n"].Value)));
     }
 
     [Fact]

@@ -19,6 +19,18 @@ public sealed class MessageModelTests
     }
 
     [Fact]
+    public void A_status_other_than_0_or_1_is_kept_as_read_and_a_missing_data_object_joins_the_reply()
+    {
+        var json = JSONNode.Parse("{\"status\":2}")!.AsObject;
+        var reply = new APIResponse(json);
+
+        Assert.False(reply.IsSuccess);
+        Assert.Equal(2, (int)reply.Status);
+        Assert.StartsWith("Status : 2\n", reply.ToString());
+        Assert.Same(reply.Data, json["data"]);
+    }
+
+    [Fact]
     public void Errors_are_kept_in_the_replys_order_with_unknown_codes_and_missing_parts_as_they_came()
     {
         var reply = Reply("{\"status\":0,\"data\":\"none\",\"errors\":[{\"code\":601,\"message\":\"bad token\"},{\"code\":500,\"message\":\"no\"}," +

@@ -2,6 +2,7 @@ using Backend.Tests.Support;
 using Engine.Storage;
 using Trevik.Libs.JSON;
 using Trevik.Services.DevTools;
+using Trevik.Services.DevTools.Cache;
 using Trevik.Services.DevTools.Request;
 using Trevik.Services.GamingCloud;
 
@@ -105,7 +106,11 @@ public sealed class RequestPoolTests : BackendWorld
 
         Assert.Contains("old-secret", parameters.ToString());
         Assert.DoesNotContain("old-secret", Prefs.GetString(RequestsPool.CACHE_KEY));
-        Assert.DoesNotContain("\"parameters\"", JSONNode.Parse(Prefs.GetString(RequestsPool.CACHE_KEY))!["data"][1].ToString());
+        var stored = JSONNode.Parse(Prefs.GetString(RequestsPool.CACHE_KEY))!;
+        Assert.Equal("{\"route\":\"/public/member/login\",\"useAppSlug\":false}", stored["data"][1].ToString());
+        // Kept for ever, but not past a logout.
+        Assert.Equal(-1, stored["lifetime"].AsInt);
+        Assert.Contains("\"" + RequestsPool.CACHE_KEY + "\"", Prefs.GetString(DataCache.KEY_FOR_KEYS));
 
         OpenSession("current");
         Assert.True(Host.Await(Pool.Flush()));

@@ -1,4 +1,5 @@
 using Backend.Tests.Support;
+using Engine.Storage;
 using Trevik.Libs.JSON;
 using Trevik.Services.CustomUserData;
 using Trevik.Services.DevTools.Cache;
@@ -59,6 +60,28 @@ public sealed class DataSaveTests : BackendWorld
         DataSave.SetMaxTimePush(10);
         Assert.True(DataSave.TimePushEnabled);
         Assert.Equal(10, DataSave.MAX_TIME_PUSH);
+    }
+
+    [Fact]
+    public void Push_settings_made_before_the_first_data_operation_give_way_to_the_defaults()
+    {
+        DataSave.SetMaxSetPush(3);
+        DataSave.DisableTimePush();
+        DataSave.Set("a", 1);
+
+        Assert.Equal((10, true, 30, true), (DataSave.MAX_SET_PUSH, DataSave.SetPushEnabled, DataSave.MAX_TIME_PUSH, DataSave.TimePushEnabled));
+    }
+
+    [Fact]
+    public void A_value_is_mirrored_as_its_json_text_and_only_the_mirror_goes_at_logout()
+    {
+        DataSave.Set("coins", 250);
+
+        Assert.Equal("250", DataCache.GetValue("user_data_coins")!.Value);
+        Assert.Contains("{\"value\":\"250\"}", Prefs.GetString("user_data_coins"));
+        string logout = Prefs.GetString(DataCache.KEY_FOR_KEYS)!;
+        Assert.Contains("\"user_data_coins\"", logout);
+        Assert.DoesNotContain(DataSave.CACHE_KEY, logout);
     }
 
     [Fact]
@@ -169,6 +192,12 @@ public sealed class DataSaveTests : BackendWorld
             Store.Restart();
             Assert.False(UserDataInfos.Instance.IsFirstSession);
             Assert.Equal("1.4.0", DataCache.GetValue(UserDataInfos.FIRST_VERSION_PLAYED)!.Value);
+
+            // The record goes with the logout records: the next run counts as a first one again.
+            DataCache.RemoveAll();
+            Store.Restart();
+            Assert.True(UserDataInfos.Instance.IsFirstSession);
+            Assert.Equal("1.5.0", DataCache.GetValue(UserDataInfos.FIRST_VERSION_PLAYED)!.Value);
         }
         finally { EngineApplication.Version = "1.0.0"; }
     }
