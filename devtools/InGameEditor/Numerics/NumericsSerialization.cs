@@ -12,7 +12,8 @@ namespace Trevik.InGame.Editor;
 /// written in the device's culture.
 /// <list type="bullet">
 /// <item>A text that does not read as T (letters, a fraction for a whole-number member, "NaN") logs
-/// the parse error and the member's value is shown again; the member is not written.</item>
+/// the parse error; the member is not written and the field keeps the typed text until the value is
+/// next shown.</item>
 /// <item>A number beyond T saturates to T's limit by its sign; limits are converted to T inward
 /// (a lower limit of 0.5 on a whole-number member is 1) and saturating, so any limit works.</item>
 /// <item>Steps stop at T's limits instead of wrapping around, and an unsigned member's minus button
@@ -109,7 +110,6 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
         // Half-typed numbers: nothing is read or written and the text stays.
         if (text == "-" || text.EndsWith('.') || text.EndsWith(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator, StringComparison.Ordinal)) return;
         if (GetValue(text, out var value)) SetValue(value, clamp: false);
-        else ShowMemberValue();
     }
 
     public override void OnSliderInputChanged(float value)

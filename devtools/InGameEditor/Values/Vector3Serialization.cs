@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Trevik.InGame.Editor;
 
-/// <summary>Three float fields (x, y, z). A component text that does not read as a finite number writes nothing and the value is shown again.</summary>
+/// <summary>Three float fields (x, y, z). A component text that does not read as a finite number writes nothing and stays in its field.</summary>
 public sealed class Vector3Serialization : TypeSerialization
 {
     public InputField? inputFieldX;
@@ -29,11 +29,8 @@ public sealed class Vector3Serialization : TypeSerialization
     void OnComponentChanged(string text, int component)
     {
         if (cell?.Value is not Vector3 current) return;
-        if (!VectorText.TryParse(text, out float parsed))
-        {
-            ShowMemberValue();
-            return;
-        }
+        // A text that is not a finite number writes nothing; the field keeps it until the value is next shown.
+        if (!VectorText.TryParse(text, out float parsed)) return;
         if (component == 0) current.X = parsed;
         else if (component == 1) current.Y = parsed;
         else current.Z = parsed;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using DevTools.Tests.Support;
 using Trevik.InGame.Editor;
 using Trevik.InGame.Editor.Utility;
@@ -84,5 +85,25 @@ public class DiscoveryTests
         Assert.Equal(0, hp.AutoUpdateFrames);
         Assert.False(hp.ForceFavorite);
         Assert.Null(hp.GroupName);
+    }
+    [Theory]
+    [InlineData(typeof(ExposeClassAttribute), AttributeTargets.Class)]
+    [InlineData(typeof(ExposeFieldAttribute), AttributeTargets.Field)]
+    [InlineData(typeof(ExposePropertyAttribute), AttributeTargets.Property)]
+    [InlineData(typeof(ExposeMethodAttribute), AttributeTargets.Method)]
+    public void Each_annotation_goes_once_on_its_kind_of_declaration_and_is_inherited(Type annotation, AttributeTargets targets)
+    {
+        var usage = annotation.GetCustomAttribute<AttributeUsageAttribute>()!;
+        Assert.Equal(targets, usage.ValidOn);
+        Assert.False(usage.AllowMultiple);
+        Assert.True(usage.Inherited);
+    }
+
+    [Fact]
+    public void A_nested_class_is_keyed_by_its_printed_name_with_a_plus()
+    {
+        var x = Editor.FindExposedFields(typeof(Outer.Inner)).Single();
+        Assert.Equal("favorite-DevTools.Tests.Support.Outer+Inner.x", x.GetFavoriteKey());
+        Assert.Contains(typeof(Outer.Inner), Editor.FindExposedClasses());
     }
 }

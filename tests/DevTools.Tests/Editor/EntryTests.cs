@@ -183,4 +183,13 @@ public class EntryTests
         healRow.refs.methodInvokeButton!.OnClick.Invoke();
         Assert.Equal(1, heal.healed);
     }
+    [Fact]
+    public void The_editor_asset_is_the_one_at_its_resource_path()
+    {
+        using var host = new EditorHost();
+        var asset = new InGameEditor();
+        Engine.Assets.Resources.Register("InGameEditor/InGameEditor", asset);
+        Assert.Same(asset, InGameEditor.Instance);
+        Assert.Same(asset, InGameEditor.Instance);
+    }
 }

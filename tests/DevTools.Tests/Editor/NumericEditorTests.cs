@@ -63,9 +63,11 @@ public class NumericEditorTests : NumbersFixture
             text.SetTextWithoutNotify(bad);
             editor.OnInputChanged(bad);
             Assert.Equal(T.CreateChecked(7), Member<T>(field));
-            Assert.Equal("7", text.Text);
+            Assert.Equal(bad, text.Text);
             Assert.Contains("Couldn't parse '" + bad + "' to " + typeName, host.Errors);
         }
+        editor.DisplayValue(T.CreateChecked(7));
+        Assert.Equal("7", text.Text);
         if (!whole)
         {
             editor.OnInputChanged("2.5");

@@ -204,4 +204,30 @@ public class TreeTests : IDisposable
         Assert.Equal(1.6f, gravity.Value);
         Assert.Equal("favorite-DevTools.Tests.Support.TuningAsset.gravity_TuningAsset.Tuning/Moon.1", gravity.FavoriteCacheKey);
     }
+    [Fact]
+    public void Instance_records_are_found_by_group_or_in_the_first_group_that_has_one_and_statics_by_no_object()
+    {
+        var knight = MakeKnight("Alice");
+        var ui = host.ShowParameters();
+        var tree = ui.tree;
+        var own = tree.GetInstance(knight, "Knight")!;
+        Assert.Same(own, tree.GetInstance(knight, null));
+        Assert.Same(own, tree.GetInstance(knight, ""));
+        Assert.NotSame(own, tree.GetInstance(knight, "Roster"));
+        Assert.Null(tree.GetInstance(knight, "No such group"));
+        Assert.Same(tree.GetGroup("Shared")!.staticInstance, tree.GetInstance(null, "Shared"));
+        Assert.DoesNotContain(tree.GetAllInstances(), r => r.instance == null);
+        Assert.Equal("NO_NAME", ui.GetInstanceName(new object()));
+
+        // A property without a write accessor is not written; a row set up without its member says so.
+        var doubled = own.MemberCells.Single(r => r.refs.text!.Value == "Doubled");
+        doubled.Value = 99;
+        Assert.Equal(6, knight.Doubled);
+        doubled.SetupFieldCell(typeof(Knight), null, knight, false);
+        doubled.SetupPropertyCell(typeof(Knight), null, knight, false);
+        Assert.Equal(["Field null!!!", "Property null!!!"], host.Errors);
+        // A group without a name is labelled in white.
+        tree.GetGroup("Knight")!.cell!.SetupGroupCell(null);
+        Assert.Equal(Engine.Rendering.Color.White, tree.GetGroup("Knight")!.cell!.refs.text!.Color);
+    }
 }

@@ -104,10 +104,13 @@ public class ValueEditorTests : NumbersFixture
             editor.inputFieldX.SetTextWithoutNotify(bad);
             editor.OnInputXChanged(bad);
             Assert.Equal(new Vector2(15f, 2.5f), numbers.v2);
-            Assert.Equal("15", editor.inputFieldX.Text);
+            Assert.Equal(bad, editor.inputFieldX.Text);
         }
         Assert.Empty(host.Errors);
         Assert.Empty(host.Warnings);
+        // The refused text stays until the value is next shown.
+        row.UpdateVisualValue();
+        Assert.Equal("15", editor.inputFieldX.Text);
 
         var v3 = Rows.Field(numbers, "v3").Editor<Vector3Serialization>();
         v3.OnInputZChanged(" -4 ");

@@ -250,4 +250,55 @@ public class CaptureTests
         using var selected = new LogViewHost(beforeShow: LogViewHost.SelectApplication);
         Assert.Equal("v1.4.2 (17)", selected.Refs.versionBuildInfo!.Value);
     }
+    [Fact]
+    public void A_disabled_viewer_ends_its_drain_until_resumed_and_a_new_delay_applies_from_the_next_wait()
+    {
+        using var view = new LogViewHost();
+        var viewer = view.Viewer;
+        viewer.SetRoutineDelay(3f);
+        view.Drain();
+        viewer.HandleLog("late", "", LogLevel.Log);
+        view.Host.Frames(100);
+        Assert.Empty(viewer._logs);
+        view.Host.Frames(100);
+        Assert.Single(viewer._logs);
+        viewer.SetRoutineDelay(1f);
+        view.Host.Frames(200);
+
+        viewer.Enabled = false;
+        view.Drain();
+        viewer.Enabled = true;
+        viewer.HandleLog("queued", "", LogLevel.Log);
+        view.Drain();
+        view.Drain();
+        Assert.Single(viewer._logs);
+        // The ended routine is still the running one: the first press only shows the paused icon.
+        viewer.StopRestartRoutine();
+        Assert.Same(view.Refs.playSprite, view.Refs.playPauseImage!.Sprite);
+        view.Drain();
+        Assert.Single(viewer._logs);
+        viewer.StopRestartRoutine();
+        view.Drain();
+        Assert.Equal(["late", "queued"], view.Descriptions);
+    }
+
+    [Fact]
+    public void The_viewers_show_hide_and_switch_are_the_editors()
+    {
+        using var view = new LogViewHost();
+        var viewer = view.Viewer;
+        view.Log(("one", EngineLevel.Log));
+        var canvas = InGameEditor.Instance.EditorCanvas!;
+        viewer.Hide();
+        Assert.True(viewer.GetClosed());
+        Assert.Equal(0, viewer.GetDisplayedLogsIntCount());
+        Assert.False(canvas.mainView!.ActiveSelf);
+        viewer.Show();
+        Assert.False(viewer.GetClosed());
+        Assert.Equal(1, viewer.GetDisplayedLogsIntCount());
+        Assert.True(canvas.mainView.ActiveSelf);
+        bool console = InGameEditor.Instance.DisplaysConsole;
+        viewer.Switch();
+        Assert.NotEqual(console, InGameEditor.Instance.DisplaysConsole);
+    }
 }

@@ -157,6 +157,111 @@ public class ShareTests
         Assert.Contains("InGameEditor: Sharing Logs: Error sending data to slack channel: #share-logs\nchannel_not_found status code: OK, reason phrase: OK", share.View.Host.Errors);
     }
 
+    public static TheoryData<string, bool, string, string, string, string> FailedSteps => new()
+    {
+        // what fails, file form, popup's target, its error, the log line (after the prefix), its level
+        { "list-not-ok", true, "#app_vellomar", "ratelimitedstatus code: OK, reason phrase: OK",
+            "Error when when getting channel id: #app_vellomar: ratelimitedstatus code: OK, reason phrase: OK", "Log" },
+        { "list-500", true, "#app_vellomar", "status code: InternalServerError, reason phrase: Internal Server Error",
+            "Error when when getting channel id: #app_vellomar: status code: InternalServerError, reason phrase: Internal Server Error", "Log" },
+        { "list-missing", true, "#app_vellomar", "no corresponding channel ID for app_vellomar",
+            "No corresponding channel ID found with this channel name: app_vellomar", "Error" },
+        { "join-not-ok", true, "#app_vellomar", "is_archived status code: OK, reason phrase: OK",
+            "Error when joining slack channel: #app_vellomar: is_archived status code: OK, reason phrase: OK", "Log" },
+        { "join-500", true, "#app_vellomar", "not_in_channel status code: InternalServerError, reason phrase: Internal Server Error",
+            "Error when sending request when joining channel: #app_vellomar: not_in_channel status code: InternalServerError, reason phrase: Internal Server Error", "Log" },
+        { "header-500", true, "#app_vellomar", "status code: InternalServerError, reason phrase: Internal Server Error",
+            "Error when sending request to slack channel: #app_vellomar: status code: InternalServerError, reason phrase: Internal Server Error", "Log" },
+        { "header-not-ok", true, "#app_vellomar", "invalid_arguments status code: OK, reason phrase: OK",
+            "Error when sending request to slack channel: #app_vellomar: invalid_arguments status code: OK, reason phrase: OK", "Log" },
+        { "backup-not-ok", true, "#share-logs", "is_archived status code: OK, reason phrase: OK",
+            "Error when sending message to slack channel: #app_vellomar: channel_not_found.\nFailed to backup on #share-logs channel: is_archived status code: OK, reason phrase: OK", "Warning" },
+        { "backup-500", true, "#share-logs", "status code: InternalServerError, reason phrase: Internal Server Error channel_not_found",
+            "Error when sending message to slack channel: #app_vellomar: channel_not_found.\nFailed to backup on #share-logs channel: status code: InternalServerError, reason phrase: Internal Server Error", "Log" },
+        { "backup-500", false, "#share-logs", "channel_not_found status code: InternalServerError, reason phrase: Internal Server Error", "", "" },
+        { "header-not-ok", false, "#app_vellomar", "invalid_arguments status code: OK, reason phrase: OK", "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedSteps))]
+    public void Each_failed_step_ends_the_share_with_its_error_and_log_line(string failure, bool file, string target, string error, string line, string level)
+    {
+        using var share = new Sharing();
+        var server = share.Server;
+        switch (failure)
+        {
+            case "list-not-ok": server.Script("/api/conversations.list", _ => (200, ChatServer.Fail("ratelimited"))); break;
+            case "list-500": server.Script("/api/conversations.list", _ => (500, "{}")); break;
+            case "list-missing": server.Script("/api/conversations.list", _ => (200, "{\"ok\":true,\"channels\":[{\"name\":\"other\",\"id\":\"C1\"}]}")); break;
+            case "join-not-ok": server.Script("/api/conversations.join", _ => (200, ChatServer.Fail("is_archived"))); break;
+            case "join-500": server.Script("/api/conversations.join", _ => (500, "{}")); break;
+            case "header-500": server.Script("/api/chat.postMessage", _ => (500, "{}")); break;
+            case "header-not-ok": server.Script("/api/chat.postMessage", _ => (200, ChatServer.Fail("invalid_arguments"))); break;
+            case "backup-not-ok": CommonChannelAnswers(200, ChatServer.Fail("is_archived")); break;
+            case "backup-500": CommonChannelAnswers(500, "{}"); break;
+        }
+        share.Share(file);
+        Assert.Equal("Failure", share.PopupTitle);
+        Assert.Equal("Error sending data to slack channel\n" + target + "\n\n" + error, share.PopupText);
+        Assert.Contains("InGameEditor: Sharing Logs: Error sending data to slack channel: " + target + "\n" + error, share.View.Host.Errors);
+        if (line.Length > 0)
+            Assert.Contains("InGameEditor: Sharing Logs: " + line, share.View.Host.Messages(Enum.Parse<EngineLevel>(level)));
+        Assert.True(share.Refs.yesButton!.Interactable);
+
+        // The application's channel is missing, so the header goes to the common channel, which answers so.
+        void CommonChannelAnswers(int status, string body)
+        {
+            server.Channels.Remove("app_vellomar");
+            server.Script("/api/chat.postMessage", call => call["channel"] == "#share-logs" ? (status, body) : null);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "status code: InternalServerError, reason phrase: Internal Server Error")]
+    [InlineData(false, "channel_not_found status code: OK, reason phrase: OK")]
+    public void A_failed_people_list_fails_a_file_share_and_leaves_a_text_share_with_the_typed_name(bool file, string error)
+    {
+        using var share = new Sharing();
+        share.Server.Script("/api/users.list", _ => (500, "{}"));
+        share.Choose("custom user");
+        share.Refs.customShare!.Text = "bob";
+        share.Share(file);
+        Assert.Equal("Error sending data to slack user\nbob\n\n" + error, share.PopupText);
+        if (file)
+        {
+            Assert.Equal(["/api/users.list"], share.Paths);
+            Assert.Contains("InGameEditor: Sharing Logs: Error when sending request to slack user: bob: " + error, share.View.Host.Plain);
+        }
+        else Assert.Equal("bob", share.Server.CallsTo("/api/chat.postMessage").Single()["channel"]);
+    }
+
+    [Fact]
+    public void The_text_form_falls_back_to_the_common_channel_and_a_people_list_it_cannot_read_ends_it()
+    {
+        using var share = new Sharing();
+        share.Server.Channels.Remove("app_vellomar");
+        share.Share(file: false);
+        Assert.Equal(["#app_vellomar", "#share-logs", "#share-logs"], share.Server.Calls.Select(c => c["channel"]));
+        Assert.Equal("1700000000.000001", share.Server.Calls[2]["thread_ts"]);
+        Assert.Contains("InGameEditor: Sharing Logs: Channel not found: #app_vellomar\nSuccessfully sent on the Slack backup channel! Check on #share-logs",
+            share.View.Host.Warnings);
+        Assert.Equal("sent on Slack !\n\nCheck on #share-logs", share.PopupText);
+
+        share.View.Host.Frames(5 * 60 + 5);
+        share.Server.Script("/api/users.list", _ => (200, "<html>"));
+        share.Choose("custom user");
+        share.Refs.customShare!.Text = "bob";
+        share.Share(file: false);
+        Assert.Equal("Error sending data to slack user\nbob\n\ninvalid parsing from slack response", share.PopupText);
+        Assert.Contains(share.View.Host.Errors, e => e.StartsWith("InGameEditor: Sharing Logs: Invalid parsing from slack response. "));
+
+        share.View.Host.Frames(5 * 60 + 5);
+        LogSharingSettings.Instance.webApiBaseUrl = "http://127.0.0.1:1";
+        share.Share(file: false);
+        Assert.Equal("Error sending data to slack user\nbob\n\nno response from users list", share.PopupText);
+        Assert.Contains("InGameEditor: Sharing Logs: No response from users list", share.View.Host.Errors);
+    }
+
     [Fact]
     public void A_person_is_found_by_name_and_gets_the_file_then_a_channel_share_is_a_channel_share_again()
     {
@@ -322,5 +427,27 @@ public class ShareTests
         Assert.Contains("unlocked with *** at start-up", content);
         Assert.DoesNotContain(secret, content);
         Assert.Equal("bot *** in a line", LogSecrets.Redact("bot " + ChatServer.Token + " in a line"));
+    }
+    [Fact]
+    public void Names_are_looked_up_exactly_and_a_reply_that_cannot_be_read_says_so()
+    {
+        using var view = new LogViewHost();
+        var viewer = view.Viewer;
+        const string members = "{\"members\":[{\"name\":\"bob\",\"id\":\"U1\"},{\"name\":\"bob\",\"id\":\"U2\"}]}";
+        Assert.Equal("U1", viewer.FindUserID("bob", members, out string error));
+        Assert.Equal("", error);
+        Assert.Equal("-1", viewer.FindUserID("Bob", members, out error));
+        Assert.Equal("no corresponding user ID for Bob", error);
+        Assert.Equal("-1", viewer.FindUserID("bob", "not json", out error));
+        Assert.Equal("invalid parsing from slack response", error);
+        Assert.Equal("-1", viewer.FindChannelID("logs", "{\"channels\":[]}", out error));
+        Assert.Equal("no corresponding channel ID for logs", error);
+        Assert.Equal("-1", viewer.FindChannelID("logs", "not json", out error));
+        Assert.Equal("invalid parsing from slack response for channel ID", error);
+        var errors = view.Host.Errors;
+        Assert.Equal("InGameEditor: Sharing Logs: No corresponding user ID found with this user name: Bob", errors[0]);
+        Assert.StartsWith("InGameEditor: Sharing Logs: Invalid parsing from slack response when finding user id. ", errors[1]);
+        Assert.Equal("InGameEditor: Sharing Logs: No corresponding channel ID found with this channel name: logs", errors[2]);
+        Assert.StartsWith("InGameEditor: Sharing Logs: Invalid parsing from slack response when finding channel ID. ", errors[3]);
     }
 }

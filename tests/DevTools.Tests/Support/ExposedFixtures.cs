@@ -139,3 +139,13 @@ public class Numbers : Behaviour
         set => smallGuarded = value == 13 ? throw new InvalidOperationException("13 is refused") : value;
     }
 }
+
+/// <summary>An exposed class nested in another: its printed name joins the two with "+".</summary>
+public static class Outer
+{
+    [ExposeClass]
+    public class Inner : Behaviour
+    {
+        [ExposeField] public int x;
+    }
+}
