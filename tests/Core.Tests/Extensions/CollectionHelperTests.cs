@@ -1,3 +1,5 @@
+using Engine.Logging;
+using Tests.Shared;
 using Trevik.Tools.Class;
 using Trevik.Tools.Extensions;
 
@@ -32,6 +34,17 @@ public class CollectionHelperTests
         Assert.Equal("[2]:\n\t1,\n\t2", new[] { 1, 2 }.GetString());
         Assert.Equal("[0]:\n", new List<int>().GetString());
         Assert.Null(((int[]?)null).GetString());
+        Assert.Null(((List<int>?)null).GetString());
+    }
+
+    [Fact]
+    public void Print_writes_the_list_text_to_the_plain_log()
+    {
+        using var log = new EngineLogLines();
+        Three.Print();
+        new[] { 1, 2 }.Print();
+        Assert.Equal(["[3]:\n\ta,\n\tb,\n\tc", "[2]:\n\t1,\n\t2"], log.Messages(LogLevel.Log));
+        Assert.Equal(2, log.All.Length);
     }
 
     [Theory]

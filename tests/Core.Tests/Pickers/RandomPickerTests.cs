@@ -24,6 +24,20 @@ public class RandomPickerTests
     }
 
     [Fact]
+    public void A_fresh_bag_gives_its_empty_value_in_the_first_cycle_too()
+    {
+        // No cycle has ended yet, so nothing sits out: not even a value equal to the type's empty value.
+        for (int seed = 0; seed < 20; seed++)
+        {
+            var numbers = new Shuffler<int>([0, 1, 2], new Random(seed));
+            Assert.Equal([0, 1, 2], new[] { numbers.GetNext(), numbers.GetNext(), numbers.GetNext() }.Order());
+
+            var texts = new Shuffler<string?>([null, "A"], new Random(seed));
+            Assert.Equal(2, texts.Count());
+        }
+    }
+
+    [Fact]
     public void A_bag_of_two_values_alternates()
     {
         var bag = new Shuffler<int>([1, 2], new Random(9));
