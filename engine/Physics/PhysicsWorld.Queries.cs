@@ -10,7 +10,6 @@ public sealed partial class PhysicsWorld
 {
     readonly QueryFilter queryFilter;
     readonly List<Collider> overlapResults = new();
-    readonly List<Collider> startOverlaps = new();
     readonly List<RaycastHit> rayResults = new();
 
     static readonly Comparison<Collider> ByCreation = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
@@ -122,17 +121,15 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var unit)) return false;
         SyncForQuery();
-        if (skipStartOverlaps) OverlapSphere(origin, radius, startOverlaps, layerMask, queryTriggers);
-        queryFilter.Set(layerMask, HitsTriggers(queryTriggers), ignore?.Transform, skipInside: false);
-        if (skipStartOverlaps) queryFilter.LeaveOut(startOverlaps);
+        queryFilter.Set(layerMask, HitsTriggers(queryTriggers), ignore?.Transform, skipInside: skipStartOverlaps);
         try
         {
             var o = origin.ToJitter();
             var d = unit.ToJitter();
             var tree = jitter.DynamicTree;
             bool found = float.IsPositiveInfinity(maxDistance)
-                ? tree.SweepCastSphere(radius, in o, in d, queryFilter.SweepPre, null, out var proxy, out _, out var onOther, out var normal, out var lambda)
-                : tree.SweepCastSphere(radius, in o, in d, maxDistance, queryFilter.SweepPre, null, out proxy, out _, out onOther, out normal, out lambda);
+                ? tree.SweepCastSphere(radius, in o, in d, queryFilter.SweepPre, queryFilter.SweepPost, out var proxy, out _, out var onOther, out var normal, out var lambda)
+                : tree.SweepCastSphere(radius, in o, in d, maxDistance, queryFilter.SweepPre, queryFilter.SweepPost, out proxy, out _, out onOther, out normal, out lambda);
             if (!found || proxy is not ColliderShape shape) return false;
             hit = lambda > 0f
                 // The engine's normal points from the sphere toward the collider; the surface faces back.
@@ -143,7 +140,6 @@ public sealed partial class PhysicsWorld
         finally
         {
             queryFilter.Clear();
-            startOverlaps.Clear();
         }
     }
 

@@ -12,18 +12,19 @@ internal sealed class QueryFilter
     bool hitTriggers;
     Transform? ignore;
     bool skipStartInside;
-    List<Collider>? leaveOutColliders;
 
     public QueryFilter()
     {
         RayPre = Accept;
         RayPost = result => !skipStartInside || result.Lambda > 0f;
         SweepPre = Accept;
+        SweepPost = result => !skipStartInside || result.Lambda > 0f;
     }
 
     public DynamicTree.RayCastFilterPre RayPre { get; }
     public DynamicTree.RayCastFilterPost RayPost { get; }
     public DynamicTree.SweepCastFilterPre SweepPre { get; }
+    public DynamicTree.SweepCastFilterPost SweepPost { get; }
 
     public void Set(int mask, bool triggers, Transform? leaveOut, bool skipInside)
     {
@@ -33,14 +34,7 @@ internal sealed class QueryFilter
         skipStartInside = skipInside;
     }
 
-    /// <summary>Leaves these colliders out of the running query as well (cleared by <see cref="Clear"/>).</summary>
-    public void LeaveOut(List<Collider> colliders) => leaveOutColliders = colliders;
-
-    public void Clear()
-    {
-        ignore = null;
-        leaveOutColliders = null;
-    }
+    public void Clear() => ignore = null;
 
     public bool Accept(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accept(shape.Owner);
 
@@ -49,7 +43,6 @@ internal sealed class QueryFilter
         if (!c.Registered) return false;
         if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !hitTriggers) return false;
-        if (leaveOutColliders != null && leaveOutColliders.Contains(c)) return false;
         return ignore == null || !c.Transform.IsChildOf(ignore);
     }
 }

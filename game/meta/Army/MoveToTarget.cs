@@ -64,10 +64,7 @@ public sealed class MoveToTarget : Behaviour
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (!inMotion || removing) return;
-        Transform.Position = destination;
-        inMotion = false;
-        OnArrival();
+        if (inMotion && !removing) Arrive();
     }
 
     protected override void Update()
@@ -80,6 +77,12 @@ public sealed class MoveToTarget : Behaviour
             Transform.Position = position;
         }
         if (Vector3.Distance(position, destination) >= arrivalThreshold) return;
+        Arrive();
+    }
+
+    /// <summary>Lands exactly on the destination and calls <see cref="OnArrival"/>; leaves the object when it returns true.</summary>
+    void Arrive()
+    {
         Transform.Position = destination;
         inMotion = false;
         if (!OnArrival()) return;
