@@ -226,6 +226,9 @@ public sealed partial class PreferenceStore
             default:
                 throw new IOException(lockProblem);
         }
+        // Made here rather than by the opening, which would give up for the run: a full disk or a
+        // folder that refuses files for now is retried like any failed write.
+        if (!File.Exists(FilePath)) PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);
         // Whatever the file holds now gives way to this run's values.
         return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
         {
