@@ -154,7 +154,7 @@ public sealed partial class PreferenceStore
                 {
                     remake = vanished;
                     batch = remake ? Everything() : queued;
-                    batchDeleteAll = remake || queuedDeleteAll;
+                    batchDeleteAll = queuedDeleteAll;
                     queued = new Dictionary<string, PreferenceValue?>(StringComparer.Ordinal);
                     queuedDeleteAll = false;
                     inFlight = batch;
@@ -197,7 +197,8 @@ public sealed partial class PreferenceStore
         }
     }
 
-    /// <summary>Every value the store holds, as a batch that replaces the file's content.</summary>
+    /// <summary>Every value the store holds, as one batch. Written over what the file made again holds
+    /// (nothing, or what another store of this process on the same file wrote there first).</summary>
     Dictionary<string, PreferenceValue?> Everything()
     {
         var all = new Dictionary<string, PreferenceValue?>(values.Count, StringComparer.Ordinal);
@@ -229,7 +230,7 @@ public sealed partial class PreferenceStore
         // Made here rather than by the opening, which would give up for the run: a full disk or a
         // folder that refuses files for now is retried like any failed write.
         if (!File.Exists(FilePath)) PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);
-        // Whatever the file holds now gives way to this run's values.
+        // This run's values win over whatever the file holds now.
         return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
         {
             Outcome.Opened => true,

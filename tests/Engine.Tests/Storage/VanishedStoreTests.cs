@@ -65,6 +65,32 @@ public class VanishedStoreTests
         Assert.Throws<IOException>(() => new FileStream(storePath + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    public void Two_stores_of_one_process_on_the_removed_file_both_go_on_saving_into_the_file_made_again(string removed)
+    {
+        using var folder = new StoreTestFolder();
+        string data = Path.Combine(folder.Path, "data");
+        string storePath = Path.Combine(data, "prefs.db");
+        using var first = new PreferenceStore(storePath);
+        using var second = new PreferenceStore(storePath);
+        first.SetInt("first", 1);
+        second.SetInt("second", 1);
+        Assert.True(first.Flush(TimeSpan.FromSeconds(10)) && second.Flush(TimeSpan.FromSeconds(10)));
+
+        if (removed == "file") File.Delete(storePath);
+        else Directory.Delete(data, recursive: true);
+        first.SetInt("first", 2);
+        Assert.True(first.Flush(TimeSpan.FromSeconds(10)));
+        second.SetInt("second", 2);
+        Assert.True(second.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.True(first.IsPersistent && second.IsPersistent);
+        var rows = PreferenceStoreTests.ReadBack(storePath);
+        Assert.Equal((2L, 2L), ((long)rows["first"], (long)rows["second"]));
+    }
+
     [Fact]
     public void A_folder_another_copy_took_after_it_was_removed_is_left_to_that_copy()
     {
