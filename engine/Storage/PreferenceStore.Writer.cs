@@ -39,6 +39,8 @@ public sealed partial class PreferenceStore
     // The file went from its path (deleted, or its folder deleted or moved): the next write makes it
     // again with every value the store holds.
     bool vanished;
+    // This store has made sure of the lock since the file vanished: later attempts need not again.
+    bool lockReclaimed;
 
     bool QueueLocked()
     {
@@ -217,15 +219,19 @@ public sealed partial class PreferenceStore
         lock (gate) database = null;
         Directory.CreateDirectory(Folder);
         if (fileLock == null) throw new IOException("the store holds no lock");
-        switch (fileLock.Reclaim(File.Exists(FilePath), out string lockProblem))
+        if (!lockReclaimed)
         {
-            case StoreLock.Claim.Held:
-                break;
-            case StoreLock.Claim.HeldElsewhere:
-                StopSaving(AnotherCopy, lockProblem);
-                return false;
-            default:
-                throw new IOException(lockProblem);
+            switch (fileLock.Reclaim(File.Exists(FilePath), out string lockProblem))
+            {
+                case StoreLock.Claim.Held:
+                    lockReclaimed = true;
+                    break;
+                case StoreLock.Claim.HeldElsewhere:
+                    StopSaving(AnotherCopy, lockProblem);
+                    return false;
+                default:
+                    throw new IOException(lockProblem);
+            }
         }
         // Made here rather than by the opening, which would give up for the run: a full disk or a
         // folder that refuses files for now is retried like any failed write.
@@ -244,18 +250,24 @@ public sealed partial class PreferenceStore
         Exception? failure = null;
         try
         {
-            if (remake && !RemakeFile())
+            if (remake)
             {
-                lock (gate)
+                if (!RemakeFile())
                 {
-                    inFlight = null;
-                    notSaved.UnionWith(batch.Keys);
-                    notSaved.UnionWith(queued.Keys);
-                    queued.Clear();
-                    queuedDeleteAll = false;
-                    Monitor.PulseAll(gate);
+                    lock (gate)
+                    {
+                        inFlight = null;
+                        notSaved.UnionWith(batch.Keys);
+                        notSaved.UnionWith(queued.Keys);
+                        queued.Clear();
+                        queuedDeleteAll = false;
+                        Monitor.PulseAll(gate);
+                    }
+                    return true;
                 }
-                return true;
+                // The file is back: should this write fail, its batch (every value) is retried as any.
+                lock (gate) vanished = false;
+                lockReclaimed = false;
             }
             database!.Write(deleteAll, batch);
         }
@@ -272,10 +284,6 @@ public sealed partial class PreferenceStore
                 vanished = true;
                 EngineLog.LogWarning($"Preference store {FilePath} was removed while in use (the file, or its folder); " +
                                      "it is made again with every value this run holds.");
-            }
-            else if (failure == null && remake)
-            {
-                vanished = false;
             }
             if (failure == null)
             {
