@@ -20,6 +20,8 @@ public partial class AnalyticsCenter
     /// </summary>
     public Task SendTransaction(string productId, string currencyCode, int quantity, double unitPrice, string? transactionId, string? receipt, string? signature, string? otherInfos)
     {
+        if (MainThreadAwait.IsOffTheRunningMainThread)
+            return HandToMainThread(() => SendTransaction(productId, currencyCode, quantity, unitPrice, transactionId, receipt, signature, otherInfos));
         var providers = GetAllProviders();
         var purchase = new Purchase(productId, currencyCode, quantity, unitPrice, transactionId!, receipt!, signature!, otherInfos!);
         if (CanReportNow())
@@ -35,6 +37,11 @@ public partial class AnalyticsCenter
     Task SetProperty(string key, PropertyValue value, List<string>? providers)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (MainThreadAwait.IsOffTheRunningMainThread)
+        {
+            var listed = providers == null ? null : new List<string>(providers);
+            return HandToMainThread(() => SetProperty(key, value, listed));
+        }
         if (providers == null || providers.Count == 0)
         {
             providers = GetGamePlayProviders();
