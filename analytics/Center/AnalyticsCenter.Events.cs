@@ -44,7 +44,7 @@ public partial class AnalyticsCenter
     void Send(string key, ProviderSelection providers, float value, Dictionary<string, object>? parameters)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (MainThreadAwait.IsOffTheRunningMainThread)
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
         {
             // Handed over with copies: the caller's thread may go on changing its list and dictionary.
             var selection = providers.Fixed();

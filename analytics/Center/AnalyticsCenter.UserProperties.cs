@@ -1,4 +1,5 @@
 using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Engine;
 
 namespace Trevik.Services.Analytics;
 
@@ -20,7 +21,7 @@ public partial class AnalyticsCenter
     /// </summary>
     public Task SendTransaction(string productId, string currencyCode, int quantity, double unitPrice, string? transactionId, string? receipt, string? signature, string? otherInfos)
     {
-        if (MainThreadAwait.IsOffTheRunningMainThread)
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
             return HandToMainThread(() => SendTransaction(productId, currencyCode, quantity, unitPrice, transactionId, receipt, signature, otherInfos));
         var providers = GetAllProviders();
         var purchase = new Purchase(productId, currencyCode, quantity, unitPrice, transactionId!, receipt!, signature!, otherInfos!);
@@ -37,7 +38,7 @@ public partial class AnalyticsCenter
     Task SetProperty(string key, PropertyValue value, List<string>? providers)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (MainThreadAwait.IsOffTheRunningMainThread)
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
         {
             var listed = providers == null ? null : new List<string>(providers);
             return HandToMainThread(() => SetProperty(key, value, listed));

@@ -91,7 +91,7 @@ public partial class AnalyticsCenter
     // The center's queue, the providers' inboxes and the polls are main-thread state. A report made on
     // another thread while a host runs frames would race the main thread over them (reports lost,
     // inboxes broken), so it is made on the main thread instead, in the next frame, in the order its
-    // thread made it (see MainThreadAwait.IsOffTheRunningMainThread). The task completes with the report's own.
+    // thread made it (see MainThreadExecutor.IsOffTheRunningMainThread). The task completes with the report's own.
     static Task HandToMainThread(Func<Task> report)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -22,13 +22,6 @@ internal static class MainThreadAwait
 
     public static Awaitable<T> OnMainThread<T>(this Task<T> task) => new(task);
 
-    /// <summary>
-    /// Whether the calling thread is not the main thread while a host drives frames: main-thread state
-    /// must then be left alone and the work handed to the dispatcher. With no host running, there is no
-    /// main thread to hand it to, and work goes on where it is.
-    /// </summary>
-    internal static bool IsOffTheRunningMainThread => !EngineLog.IsMainThread && World.Current.IsHosted;
-
     /// <summary>Drops every continuation still waiting: a test ends one run and starts the next in the same process.</summary>
     internal static void ForgetWaiting() => Interlocked.Increment(ref generation);
 
@@ -47,7 +40,7 @@ internal static class MainThreadAwait
     static void Resume(Action continuation, int expected)
     {
         if (expected != Volatile.Read(ref generation)) return;
-        if (!IsOffTheRunningMainThread)
+        if (!MainThreadExecutor.IsOffTheRunningMainThread)
         {
             continuation();
             return;
