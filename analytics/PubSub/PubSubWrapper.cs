@@ -53,6 +53,8 @@ public partial class PubSubWrapper
     static int exchangesRunning;
 
     readonly UnsentBatches unsent = new();
+    // Said once: the earlier runs' batches wait for a run that can save.
+    bool earlierBatchesHeldBack;
 
     PubSubWrapper()
     {
