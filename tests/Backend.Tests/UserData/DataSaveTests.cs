@@ -42,6 +42,21 @@ public sealed class DataSaveTests : BackendWorld
     }
 
     [Fact]
+    public void A_device_clock_set_back_does_not_hold_off_the_push_thirty_seconds_on()
+    {
+        for (int i = 1; i <= 10; i++) DataSave.Set("k" + i, i);
+        Assert.Equal(1, DataSave.PushesStarted);
+
+        Store.Clock.Now -= TimeSpan.FromHours(1);
+        Store.Clock.Advance(29_999);
+        DataSave.Set("late", 1);
+        Assert.Equal(1, DataSave.PushesStarted);
+        Store.Clock.Advance(1);
+        DataSave.Set("late", 2);
+        Assert.Equal(2, DataSave.PushesStarted);
+    }
+
+    [Fact]
     public void The_largest_int_switches_a_push_off_and_any_other_value_switches_it_on_with_that_count()
     {
         DataSave.Set("first", 0);
