@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Storage;
 using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Engine;
 
 namespace Trevik.Services.Analytics;
 
@@ -43,6 +44,14 @@ public partial class AnalyticsCenter
     void Send(string key, ProviderSelection providers, float value, Dictionary<string, object>? parameters)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
+        {
+            // Handed over with copies: the caller's thread may go on changing its list and dictionary.
+            var selection = providers.Fixed();
+            var copied = parameters == null ? null : new Dictionary<string, object>(parameters);
+            MainThreadExecutor.ExecuteInUpdate(() => Send(key, selection, value, copied));
+            return;
+        }
         parameters ??= new Dictionary<string, object>();
         if (providers.IsEmpty)
             OmbrelLog.LogWarning(OmbrelLog.LogSource.Analytics, "No providers defined for event with key '" + key + "', not sending anything!");

@@ -1,4 +1,5 @@
 using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Engine;
 
 namespace Trevik.Services.Analytics;
 
@@ -20,6 +21,8 @@ public partial class AnalyticsCenter
     /// </summary>
     public Task SendTransaction(string productId, string currencyCode, int quantity, double unitPrice, string? transactionId, string? receipt, string? signature, string? otherInfos)
     {
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
+            return HandToMainThread(() => SendTransaction(productId, currencyCode, quantity, unitPrice, transactionId, receipt, signature, otherInfos));
         var providers = GetAllProviders();
         var purchase = new Purchase(productId, currencyCode, quantity, unitPrice, transactionId!, receipt!, signature!, otherInfos!);
         if (CanReportNow())
@@ -35,6 +38,11 @@ public partial class AnalyticsCenter
     Task SetProperty(string key, PropertyValue value, List<string>? providers)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (MainThreadExecutor.IsOffTheRunningMainThread)
+        {
+            var listed = providers == null ? null : new List<string>(providers);
+            return HandToMainThread(() => SetProperty(key, value, listed));
+        }
         if (providers == null || providers.Count == 0)
         {
             providers = GetGamePlayProviders();

@@ -1,4 +1,5 @@
 using Trevik.Services.UI.TaggedLog;
+using Trevik.Tools.Engine;
 
 namespace Trevik.Services.Analytics;
 
@@ -85,5 +86,31 @@ public partial class AnalyticsCenter
                 OmbrelLog.LogWarning(OmbrelLog.LogSource.Analytics, "A held analytics report failed: " + e.Message);
             }
         }
+    }
+
+    // The center's queue, the providers' inboxes and the polls are main-thread state. A report made on
+    // another thread while a host runs frames would race the main thread over them (reports lost,
+    // inboxes broken), so it is made on the main thread instead, in the next frame, in the order its
+    // thread made it (see MainThreadExecutor.IsOffTheRunningMainThread). The task completes with the report's own.
+    static Task HandToMainThread(Func<Task> report)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        MainThreadExecutor.ExecuteInUpdate(() =>
+        {
+            Task made;
+            try { made = report(); }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+                return;
+            }
+            made.ContinueWith(static (t, state) =>
+            {
+                var completion = (TaskCompletionSource)state!;
+                if (t.IsFaulted) completion.TrySetException(t.Exception!.InnerExceptions);
+                else completion.TrySetResult();
+            }, done, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        });
+        return done.Task;
     }
 }

@@ -40,7 +40,7 @@ internal static class MainThreadAwait
     static void Resume(Action continuation, int expected)
     {
         if (expected != Volatile.Read(ref generation)) return;
-        if (EngineLog.IsMainThread || !World.Current.IsHosted)
+        if (!MainThreadExecutor.IsOffTheRunningMainThread)
         {
             continuation();
             return;

@@ -77,7 +77,7 @@ public static partial class DataCache
         }
         text.Append("]}");
         SetString(key, text.ToString());
-        cache.Remove(key);
+        lock (TypedGate) cache.Remove(key);
     }
 
     static void ConvertWrappedKey(string key)
@@ -85,7 +85,7 @@ public static partial class DataCache
         var value = GetValue(key);
         if (value == null) return;
         SetString(key, "{\"value\":" + value.ToString() + "}");
-        cache.Remove(key);
+        lock (TypedGate) cache.Remove(key);
     }
 
     static bool IsJsonNumber(string text) =>

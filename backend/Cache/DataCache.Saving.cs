@@ -10,7 +10,7 @@ public static partial class DataCache
     static bool saveQueued;
     static bool inSave;
 
-    /// <summary>Asks for <see cref="Save"/> in the next per-frame update; one save serves every write made before it.</summary>
+    /// <summary>Asks for <see cref="Save"/> in the next per-frame update; one save serves every write made before it. Under the typed lock.</summary>
     static void RequestSave()
     {
         if (saveQueued || inSave) return;
@@ -20,7 +20,7 @@ public static partial class DataCache
 
     static void RunQueuedSave()
     {
-        saveQueued = false;
+        lock (TypedGate) saveQueued = false;
         Save();
     }
 }

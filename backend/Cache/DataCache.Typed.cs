@@ -6,8 +6,13 @@ namespace Trevik.Services.DevTools.Cache;
 
 // Typed values: each lives in one preference entry under the caller's key. Longs, objects and
 // dictionaries also keep a memory copy, so reading them back in the same run costs no parsing.
+// The memory copies, the key list and the save request are guarded by one lock: the preference
+// store takes calls from any thread, and a game that writes a value from a worker must not break
+// the list (keys lost, every later write failing) for the rest of the run.
 public static partial class DataCache
 {
+    static readonly object TypedGate = new();
+
     // Whether the key list was read from a store that had loaded.
     static bool keyListReadLoaded;
 
@@ -40,24 +45,37 @@ public static partial class DataCache
 
     public static void SetLong(string key, long value)
     {
-        if (cache.TryGetValue(key, out var held) && held is LongCopy copy) copy.Value = value;
-        else cache[key] = new LongCopy(value);
-        WriteLongText(key, value);
-        AddCacheKey(key);
+        lock (TypedGate)
+        {
+            if (cache.TryGetValue(key, out var held) && held is LongCopy copy) copy.Value = value;
+            else cache[key] = new LongCopy(value);
+            WriteLongText(key, value);
+            AddCacheKey(key);
+        }
     }
 
+    /// <exception cref="System.Text.Json.JsonException">The value cannot be written as JSON (a cycle, say): nothing is kept, in memory or stored.</exception>
     public static void SetObject<T>(string key, T value)
     {
-        cache[key] = value;
-        Prefs.SetString(key, JsonUtility.ToJson(new Cache<T>(value)));
-        AddCacheKey(key);
+        string text = JsonUtility.ToJson(new Cache<T>(value));
+        lock (TypedGate)
+        {
+            cache[key] = value;
+            Prefs.SetString(key, text);
+            AddCacheKey(key);
+        }
     }
 
+    /// <exception cref="System.Text.Json.JsonException">The dictionary cannot be written as JSON: nothing is kept, in memory or stored.</exception>
     public static void SetDictionary<T, U>(string key, Dictionary<T, U> value) where T : notnull
     {
-        cache[key] = value;
-        Prefs.SetString(key, JsonUtility.ToJson(new DictionaryCache<T, U>(value)));
-        AddCacheKey(key);
+        string text = JsonUtility.ToJson(new DictionaryCache<T, U>(value));
+        lock (TypedGate)
+        {
+            cache[key] = value;
+            Prefs.SetString(key, text);
+            AddCacheKey(key);
+        }
     }
 
     public static int GetInt(string key) => Prefs.GetInt(key);
@@ -100,7 +118,10 @@ public static partial class DataCache
 
     public static T? GetObject<T>(string key, T defaultValue)
     {
-        if (cache.TryGetValue(key, out var held))
+        bool inMemory;
+        object? held;
+        lock (TypedGate) inMemory = cache.TryGetValue(key, out held);
+        if (inMemory)
         {
             if (held is LongCopy copy && copy.Value is T asLong) return asLong;
             return held is null ? default : (T)held;
@@ -115,7 +136,10 @@ public static partial class DataCache
 
     public static Dictionary<T, U>? GetDictionary<T, U>(string key, Dictionary<T, U>? defaultValue) where T : notnull
     {
-        if (cache.TryGetValue(key, out var held)) return held is null ? null : (Dictionary<T, U>)held;
+        bool inMemory;
+        object? held;
+        lock (TypedGate) inMemory = cache.TryGetValue(key, out held);
+        if (inMemory) return held is null ? null : (Dictionary<T, U>)held;
         string text = Prefs.GetString(key, "");
         if (text.Length == 0) return defaultValue;
         var wrapper = JsonUtility.FromJson<DictionaryCache<T, U>>(text);
@@ -129,43 +153,52 @@ public static partial class DataCache
     /// </summary>
     public static void Save()
     {
-        inSave = true;
-        try
+        lock (TypedGate)
         {
-            // A list read while the store was still loading lacks the earlier runs' keys: written
-            // now it would replace the stored one. It waits until the store has loaded.
-            if (updatedKeysList && Prefs.Store.IsLoaded)
+            inSave = true;
+            try
             {
-                SetObject(CacheKeysKey, KeyList);
-                updatedKeysList = false;
+                // A list read while the store was still loading lacks the earlier runs' keys: written
+                // now it would replace the stored one. It waits until the store has loaded.
+                if (updatedKeysList && Prefs.Store.IsLoaded)
+                {
+                    SetObject(CacheKeysKey, KeyList);
+                    updatedKeysList = false;
+                }
             }
+            finally { inSave = false; }
         }
-        finally { inSave = false; }
         Prefs.Save();
     }
 
     /// <summary>Forgets one typed value: its listing, its memory copy and its preference entry.</summary>
     public static void DeleteKey(string key)
     {
-        if (KeyList.Remove(key))
+        lock (TypedGate)
         {
-            dataCacheKeySet.Remove(key);
-            updatedKeysList = true;
-            RequestSave();
+            if (KeyList.Remove(key))
+            {
+                dataCacheKeySet.Remove(key);
+                updatedKeysList = true;
+                RequestSave();
+            }
+            cache.Remove(key);
+            Prefs.DeleteKey(key);
         }
-        cache.Remove(key);
-        Prefs.DeleteKey(key);
     }
 
     /// <summary>Deletes every listed key's entry and the key list itself, empties memory, and saves.</summary>
     public static void DeleteDataCache()
     {
-        foreach (string key in KeyList) Prefs.DeleteKey(key);
-        Prefs.DeleteKey(CacheKeysKey);
-        KeyList.Clear();
-        dataCacheKeySet.Clear();
-        updatedKeysList = false;
-        cache.Clear();
+        lock (TypedGate)
+        {
+            foreach (string key in KeyList) Prefs.DeleteKey(key);
+            Prefs.DeleteKey(CacheKeysKey);
+            KeyList.Clear();
+            dataCacheKeySet.Clear();
+            updatedKeysList = false;
+            cache.Clear();
+        }
         Prefs.Save();
     }
 
@@ -175,12 +208,17 @@ public static partial class DataCache
     /// <summary>Lists <paramref name="key"/> when it is new, and asks for a save within the frame.</summary>
     internal static void AddCacheKey(string key)
     {
-        if (dataCacheKeySet.Add(key))
+        lock (TypedGate)
         {
-            KeyList.Add(key);
-            updatedKeysList = true;
+            // The list first: the first write loads it, which sets the set to the loaded keys.
+            var list = KeyList;
+            if (dataCacheKeySet.Add(key))
+            {
+                list.Add(key);
+                updatedKeysList = true;
+            }
+            RequestSave();
         }
-        RequestSave();
     }
 
     // The key list is made by the start-up hook; a write that comes earlier loads it then, so no key is
@@ -190,11 +228,15 @@ public static partial class DataCache
     {
         get
         {
-            if (dataCacheKeysList == null || !keyListReadLoaded && Prefs.Store.IsLoaded) LoadKeyList();
-            return dataCacheKeysList!;
+            lock (TypedGate)
+            {
+                if (dataCacheKeysList == null || !keyListReadLoaded && Prefs.Store.IsLoaded) LoadKeyList();
+                return dataCacheKeysList!;
+            }
         }
     }
 
+    // Under the typed lock.
     static void LoadKeyList()
     {
         keyListReadLoaded = Prefs.Store.IsLoaded;
@@ -210,16 +252,19 @@ public static partial class DataCache
 
     static bool TryGetLongCopy(string key, out long value)
     {
-        if (cache.TryGetValue(key, out var held))
+        lock (TypedGate)
         {
-            // A long written by SetObject<long> is boxed; SetLong keeps a reusable holder.
-            if (held is LongCopy copy)
+            if (cache.TryGetValue(key, out var held))
             {
-                value = copy.Value;
+                // A long written by SetObject<long> is boxed; SetLong keeps a reusable holder.
+                if (held is LongCopy copy)
+                {
+                    value = copy.Value;
+                    return true;
+                }
+                value = held is null ? 0 : (long)held;
                 return true;
             }
-            value = held is null ? 0 : (long)held;
-            return true;
         }
         value = 0;
         return false;

@@ -65,10 +65,16 @@ public static partial class DataCache
     [LoadHook(LoadHookTime.AfterFirstSceneLoad)]
     internal static void OnGameStart()
     {
-        cache = new Dictionary<string, object?>(StringComparer.Ordinal);
         bool debugging = IsDebugging;
         IsDebugging = false;
-        try { LoadKeyList(); }
+        try
+        {
+            lock (TypedGate)
+            {
+                cache = new Dictionary<string, object?>(StringComparer.Ordinal);
+                LoadKeyList();
+            }
+        }
         finally { IsDebugging = debugging; }
 
         // Record writes made on workers wait for the executor, which only the main thread can create.
@@ -110,16 +116,19 @@ public static partial class DataCache
         EngineApplication.Quitting -= OnQuitting;
         IsDebugging = false;
         IsInitialized = false;
-        updatedKeysList = false;
-        dataCacheKeysList = null;
-        keyListReadLoaded = false;
-        dataCacheKeySet.Clear();
-        cache = new Dictionary<string, object?>(StringComparer.Ordinal);
+        lock (TypedGate)
+        {
+            updatedKeysList = false;
+            dataCacheKeysList = null;
+            keyListReadLoaded = false;
+            dataCacheKeySet.Clear();
+            cache = new Dictionary<string, object?>(StringComparer.Ordinal);
+            saveQueued = false;
+        }
         lock (_cacheData) _cacheData.Clear();
         _keysToRemove = null;
         IsInitiliazed = false;
         MainThread = Thread.CurrentThread;
         Clock = TimeProvider.System;
-        saveQueued = false;
     }
 }

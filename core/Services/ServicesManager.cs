@@ -3,6 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Logging;
 using Engine.Routines;
+using Trevik.Tools.Engine;
 
 namespace Trevik.ServicesManager;
 
@@ -200,6 +201,9 @@ public sealed class ServicesManager : Behaviour
     {
         var start = new AsyncStart(this, data, service);
         service.OnInitialized += start.OnCompleted;
+        // A report from a worker is handed to the main thread through the executor, which only the
+        // main thread can make: it is made now, while the start-up runs here.
+        MainThreadExecutor.PrepareForWorkers();
         // Started before Init, so a service that completes inside Init stops it.
         if (!data.type.FullName!.Contains(NoTimeoutMarker, StringComparison.Ordinal) && IsActiveAndEnabled)
         {
@@ -264,6 +268,15 @@ public sealed class ServicesManager : Behaviour
 
         public void OnCompleted(IServiceAsync sender, ServiceStatus status)
         {
+            // A service reports on the main thread. One that reports from a worker (an await that
+            // went on on the thread pool, say) would start the next services and raise the start-up
+            // events there, off the thread that owns the scene: the report is taken on the main
+            // thread instead, in the next frame.
+            if (MainThreadExecutor.IsOffTheRunningMainThread)
+            {
+                MainThreadExecutor.ExecuteInUpdate(() => OnCompleted(sender, status));
+                return;
+            }
             if (!Settle()) return;
             manager.StopTimeout(Timeout);
             LogOutcome(service.GetType().FullName, status, "is supposed to be initialised");

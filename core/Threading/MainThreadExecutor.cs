@@ -45,6 +45,13 @@ public sealed class MainThreadExecutor : Behaviour
         private set => current = value;
     }
 
+    /// <summary>
+    /// Whether the calling thread is not the main thread while a host drives frames: main-thread state
+    /// must then be left alone and the work handed over (<see cref="ExecuteInUpdate"/>). With no host
+    /// running there is no main thread to hand it to, and work goes on where it is.
+    /// </summary>
+    public static bool IsOffTheRunningMainThread => !EngineLog.IsMainThread && World.Current.IsHosted;
+
     /// <summary>Queues an action for the next per-frame update. Callable from any thread.</summary>
     public static void ExecuteInUpdate(Action action) => Enqueue(actionQueuesUpdateFunc, action, ref noActionQueueToExecuteUpdateFunc);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -9,7 +10,10 @@ namespace Engine.Logging;
 /// <see cref="MaxBytes"/> is rolled too: the current file becomes <c>name.1.log</c>, the older ones
 /// move up by one and the oldest beyond <see cref="Keep"/> is deleted. Plain lines are buffered and
 /// written at least once a second; warnings and errors are written at once. A disk that refuses the
-/// file turns the sink off with one line on the console; the game goes on.
+/// file (full, say) stops the file with one line on the console; the game goes on, lines meanwhile
+/// are dropped, and the file is opened again every few seconds, with a line marking the gap, so the
+/// log goes on once the disk takes it. A file deleted under the game (with its folder, say) is made
+/// again within a second.
 /// </summary>
 public sealed class RotatingLogFile : IDisposable
 {
@@ -23,6 +27,12 @@ public sealed class RotatingLogFile : IDisposable
     StreamWriter? writer;
     long written;
     long lastFlush;
+    // When the file was last looked for at its path.
+    long lastCheck;
+    // While the file cannot be written: when to try it again, and since when lines are dropped.
+    long retryAt;
+    DateTime? droppingSince;
+    bool failureReported, closed;
 
     RotatingLogFile(string path, long maxBytes, int keep)
     {
@@ -30,6 +40,13 @@ public sealed class RotatingLogFile : IDisposable
         MaxBytes = maxBytes;
         Keep = keep;
     }
+
+    /// <summary>Opens the file for appending; tests put a disk that fails in its place.</summary>
+    internal static Func<string, Stream> OpenFile { get; set; } =
+        path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    /// <summary>How long the file rests after a failed write before it is tried again.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The file being written.</summary>
     public string FilePath { get; }
@@ -48,7 +65,6 @@ public sealed class RotatingLogFile : IDisposable
         var log = new RotatingLogFile(Path.Combine(Path.GetFullPath(folder), fileName), maxBytes, keep);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(log.FilePath)!);
             lock (log.gate)
             {
                 var existing = new FileInfo(log.FilePath);
@@ -73,9 +89,22 @@ public sealed class RotatingLogFile : IDisposable
     {
         lock (gate)
         {
-            if (writer == null) return;
+            if (writer == null && !TryReopen()) return;
             try
             {
+                long now = Environment.TickCount64;
+                if (now - lastCheck >= FlushMilliseconds)
+                {
+                    lastCheck = now;
+                    if (!File.Exists(FilePath))
+                    {
+                        // Deleted under the game (with its folder, say): what went on being written to
+                        // it would be lost.
+                        CloseWriter();
+                        OpenWriter();
+                        Mark("the log file was deleted while the game ran; lines of the last second may be missing");
+                    }
+                }
                 if (!DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture)) n = 0;
                 string tag = LevelTag(level);
                 writer.Write(stamp, 0, n);
@@ -87,7 +116,6 @@ public sealed class RotatingLogFile : IDisposable
                     writer.WriteLine(stackTrace.TrimEnd());
                     written += Encoding.UTF8.GetByteCount(stackTrace) + 1;
                 }
-                long now = Environment.TickCount64;
                 if (level >= LogLevel.Warning || now - lastFlush >= FlushMilliseconds)
                 {
                     writer.Flush();
@@ -122,6 +150,7 @@ public sealed class RotatingLogFile : IDisposable
         if (EngineLog.FileSink == this) EngineLog.FileSink = null;
         lock (gate)
         {
+            closed = true;
             try { CloseWriter(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writer = null; }
         }
@@ -129,9 +158,36 @@ public sealed class RotatingLogFile : IDisposable
 
     void OnProcessExit(object? sender, EventArgs e) => Dispose();
 
+    /// <summary>After a failure, opens the file again once its retry time has come; whether it is open.</summary>
+    [MemberNotNullWhen(true, nameof(writer))]
+    bool TryReopen()
+    {
+        if (closed || Environment.TickCount64 < retryAt) return false;
+        try
+        {
+            OpenWriter();
+            Mark($"the log file could not be written from {droppingSince:yyyy-MM-dd HH:mm:ss}; lines of that time are missing");
+            droppingSince = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    void Mark(string gap)
+    {
+        writer!.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LevelTag(LogLevel.Warning) + gap);
+        writer.Flush();
+    }
+
+    [MemberNotNull(nameof(writer))]
     void OpenWriter()
     {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var stream = OpenFile(FilePath);
         writer = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 16 * 1024);
         written = stream.Length;
         lastFlush = Environment.TickCount64;
@@ -165,7 +221,13 @@ public sealed class RotatingLogFile : IDisposable
         try { writer?.Dispose(); }
         catch (Exception) { }
         writer = null;
-        Console.Error.WriteLine($"warning: writing the log file {FilePath} failed ({e.Message}); the log goes to the console only");
+        retryAt = Environment.TickCount64 + (long)RetryDelay.TotalMilliseconds;
+        droppingSince ??= DateTime.Now;
+        // One line for the run: a disk that keeps failing must not fill the console.
+        if (failureReported) return;
+        failureReported = true;
+        Console.Error.WriteLine($"warning: writing the log file {FilePath} failed ({e.Message}); the log goes to the console only " +
+                                "until the file can be written again");
     }
 
     static string LevelTag(LogLevel level) => level switch

@@ -29,6 +29,13 @@ internal sealed class PreferenceDatabase : IDisposable
     public static bool IsInUse(SqliteException e) =>
         e.SqliteErrorCode is SqliteBusy or SqliteLocked;
 
+    // The extended code of a write refused because the file is no longer at its path (deleted, or
+    // its folder deleted or moved) since it was opened.
+    const int SqliteReadOnlyMoved = 1032;
+
+    /// <summary>Whether the file went from its path while open: writes to it could never be read again.</summary>
+    public static bool HasVanished(SqliteException e) => e.SqliteExtendedErrorCode == SqliteReadOnlyMoved;
+
     static bool IsDamaged(SqliteException e) =>
         e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 

@@ -47,9 +47,7 @@ public sealed partial class PreferenceStore
         fileLock = StoreLock.TryAcquire(FilePath, out bool heldElsewhere, out string lockProblem);
         if (fileLock == null)
         {
-            StopSaving(heldElsewhere
-                    ? "Another copy of the game is open on this saved progress: progress made in this window is not saved."
-                    : "Saved progress cannot be locked for this copy: progress made now is not saved.",
+            StopSaving(heldElsewhere ? AnotherCopy : "Saved progress cannot be locked for this copy: progress made now is not saved.",
                 heldElsewhere ? "another copy of the game is using it; this copy reads it but never writes it" : lockProblem);
             ReadWithoutSaving();
             return;
@@ -168,6 +166,7 @@ public sealed partial class PreferenceStore
         }
     }
 
+    const string AnotherCopy = "Another copy of the game is open on this saved progress: progress made in this window is not saved.";
     const string CannotOpen = "Saved progress cannot be opened: progress made now is not saved.";
     const string CannotCreate = "Saved progress cannot be created: progress made now is not saved.";
 

@@ -36,6 +36,9 @@ public sealed partial class PreferenceStore
 
     int failedAttempts;
     string? writeProblem;
+    // The file went from its path (deleted, or its folder deleted or moved): the next write makes it
+    // again with every value the store holds.
+    bool vanished;
 
     bool QueueLocked()
     {
@@ -130,7 +133,7 @@ public sealed partial class PreferenceStore
         while (true)
         {
             Dictionary<string, PreferenceValue?>? batch = null;
-            bool batchDeleteAll = false, open = false;
+            bool batchDeleteAll = false, open = false, remake = false;
             lock (gate)
             {
                 var slept = Stopwatch.StartNew();
@@ -149,15 +152,16 @@ public sealed partial class PreferenceStore
                 else if (mode == StoreMode.NotSaving) return;
                 else
                 {
-                    batch = queued;
-                    batchDeleteAll = queuedDeleteAll;
+                    remake = vanished;
+                    batch = remake ? Everything() : queued;
+                    batchDeleteAll = remake || queuedDeleteAll;
                     queued = new Dictionary<string, PreferenceValue?>(StringComparer.Ordinal);
                     queuedDeleteAll = false;
                     inFlight = batch;
                 }
             }
 
-            bool landed = open ? OpenLate() : Write(batch!, batchDeleteAll);
+            bool landed = open ? OpenLate() : Write(batch!, batchDeleteAll, remake);
             backOff = landed ? TimeSpan.Zero : NextBackOff(backOff);
         }
     }
@@ -193,11 +197,62 @@ public sealed partial class PreferenceStore
         }
     }
 
-    bool Write(Dictionary<string, PreferenceValue?> batch, bool deleteAll)
+    /// <summary>Every value the store holds, as a batch that replaces the file's content.</summary>
+    Dictionary<string, PreferenceValue?> Everything()
+    {
+        var all = new Dictionary<string, PreferenceValue?>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in values) all[key] = value;
+        return all;
+    }
+
+    /// <summary>
+    /// Makes the vanished file (and its folder) again at its path, with the lock. False when it must
+    /// not be: another copy of the game took the folder meanwhile, or the file cannot be made (the
+    /// store then no longer saves). Throws when the attempt failed and is to be retried.
+    /// </summary>
+    bool RemakeFile()
+    {
+        database?.Dispose();
+        lock (gate) database = null;
+        Directory.CreateDirectory(Folder);
+        if (fileLock == null) throw new IOException("the store holds no lock");
+        switch (fileLock.Reclaim(File.Exists(FilePath), out string lockProblem))
+        {
+            case StoreLock.Claim.Held:
+                break;
+            case StoreLock.Claim.HeldElsewhere:
+                StopSaving(AnotherCopy, lockProblem);
+                return false;
+            default:
+                throw new IOException(lockProblem);
+        }
+        // Whatever the file holds now gives way to this run's values.
+        return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
+        {
+            Outcome.Opened => true,
+            Outcome.Busy => throw new IOException("the file made again is in use by another program"),
+            _ => false,
+        };
+    }
+
+    bool Write(Dictionary<string, PreferenceValue?> batch, bool deleteAll, bool remake)
     {
         Exception? failure = null;
         try
         {
+            if (remake && !RemakeFile())
+            {
+                lock (gate)
+                {
+                    inFlight = null;
+                    notSaved.UnionWith(batch.Keys);
+                    notSaved.UnionWith(queued.Keys);
+                    queued.Clear();
+                    queuedDeleteAll = false;
+                    Monitor.PulseAll(gate);
+                }
+                return true;
+            }
             database!.Write(deleteAll, batch);
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException or UnauthorizedAccessException)
@@ -208,6 +263,16 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             inFlight = null;
+            if (failure is SqliteException moved && PreferenceDatabase.HasVanished(moved) && !vanished)
+            {
+                vanished = true;
+                EngineLog.LogWarning($"Preference store {FilePath} was removed while in use (the file, or its folder); " +
+                                     "it is made again with every value this run holds.");
+            }
+            else if (failure == null && remake)
+            {
+                vanished = false;
+            }
             if (failure == null)
             {
                 if (failedAttempts > 0)

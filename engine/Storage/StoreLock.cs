@@ -61,19 +61,68 @@ internal sealed class StoreLock : IDisposable
                 problem = "the lock file " + lockPath + " cannot be made (" + e.Message + ")";
                 return null;
             }
-            try
-            {
-                stream.SetLength(0);
-                var id = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-                stream.Write(id);
-                stream.Flush();
-            }
-            catch (IOException)
-            {
-                // The process id is only a courtesy; the lock stands without it.
-            }
+            WriteProcessId(stream);
             Held[lockPath] = new Holder(stream);
             return new StoreLock(lockPath);
+        }
+    }
+
+    /// <summary>What <see cref="Reclaim"/> found.</summary>
+    public enum Claim { Held, HeldElsewhere, Failed }
+
+    /// <summary>
+    /// After the store file vanished (deleted, or its folder deleted or moved): makes sure this process
+    /// still holds the lock at the lock file's path, making the lock file again when it went with the
+    /// folder. <paramref name="storeFileThere"/> says whether a store file is at the path again; with
+    /// the lock file still there, that can only be another copy that took the emptied folder.
+    /// </summary>
+    public Claim Reclaim(bool storeFileThere, out string problem)
+    {
+        problem = "";
+        lock (Held)
+        {
+            if (released || !Held.TryGetValue(lockPath, out var holder)) return Claim.Failed;
+            if (File.Exists(lockPath))
+            {
+                // The lock file this process holds stays where it was, so no other copy can have
+                // started on the folder; unless the lock file there is a new one of another copy's.
+                if (!storeFileThere) return Claim.Held;
+                problem = "another copy of the game took the folder after the file was removed";
+                return Claim.HeldElsewhere;
+            }
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(lockPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(lockPath))
+            {
+                problem = "another copy of the game took the folder after the file was removed";
+                return Claim.HeldElsewhere;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = "the lock file " + lockPath + " cannot be made again (" + e.Message + ")";
+                return Claim.Failed;
+            }
+            WriteProcessId(stream);
+            holder.Stream.Dispose();
+            holder.Stream = stream;
+            return Claim.Held;
+        }
+    }
+
+    static void WriteProcessId(FileStream stream)
+    {
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // The process id is only a courtesy; the lock stands without it.
         }
     }
 
@@ -91,7 +140,7 @@ internal sealed class StoreLock : IDisposable
 
     sealed class Holder(FileStream stream)
     {
-        public FileStream Stream { get; } = stream;
+        public FileStream Stream { get; set; } = stream;
         public int Count { get; set; } = 1;
     }
 }

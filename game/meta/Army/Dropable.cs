@@ -19,6 +19,8 @@ public sealed class Dropable : Behaviour
     public List<Dropzone> dropZones = new();
 
     Dropzone? targetDropzone;
+    /// <summary>On its way to <see cref="targetDropzone"/>, which saves it only when it arrives.</summary>
+    bool goingToSlot;
     Collider? _collider;
     Draggable? _dragging;
 
@@ -53,6 +55,7 @@ public sealed class Dropable : Behaviour
             targetDropzone?.Lift();
             targetDropzone = found;
             if (!OnDropAccepted(this)) return;
+            goingToSlot = true;
             MoveToTarget.Go(GameObject, found.Transform.Position, autoMoveArrivalThreshold, GlideSpeed).OnArrival = FinishDrop;
             return;
         }
@@ -65,16 +68,27 @@ public sealed class Dropable : Behaviour
     public void swapDropPos(Dropzone swapDrop)
     {
         targetDropzone = swapDrop;
+        goingToSlot = true;
         MoveToTarget.Go(GameObject, swapDrop.Transform.Position, autoMoveArrivalThreshold, GlideSpeed).OnArrival = FinishDrop;
     }
 
     bool FinishDrop()
     {
+        goingToSlot = false;
         if (targetDropzone == null || !EngineObject.IsAlive(targetDropzone)) return true;
         targetDropzone.Drop(this);
         (_dragging ?? GetComponent<Draggable>())?.SetOriginalPos(targetDropzone.Transform.Position);
         OnDropComplete(this);
         return true;
+    }
+
+    /// <summary>
+    /// A piece that goes with its scene (a reload) before it reaches its slot is saved there, as its
+    /// arrival would have done: the slot it left was emptied when it was dropped.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (goingToSlot && targetDropzone != null) targetDropzone.Save(this);
     }
 
     bool FinishReturn()

@@ -101,11 +101,17 @@ public sealed class Dropzone : Behaviour
     /// <summary>The piece settles in the slot: its kind becomes the slot's saved entry.</summary>
     public void Drop(Dropable obj)
     {
+        Save(obj);
+        _ref = obj;
+        OnDrop(this);
+    }
+
+    /// <summary>Saves the piece's kind as the slot's entry.</summary>
+    internal void Save(Dropable obj)
+    {
         var piece = obj.GetComponent<PlayerPiece>();
         Prefs.SetString(SlotKey, piece != null ? piece.characterType.ToString() : "");
         Prefs.Save();
-        _ref = obj;
-        OnDrop(this);
     }
 
     /// <summary>The piece leaves the slot: the slot's saved entry is emptied.</summary>

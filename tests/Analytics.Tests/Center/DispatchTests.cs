@@ -149,6 +149,45 @@ public class DispatchTests
     }
 
     [Fact]
+    public void Reports_made_on_worker_threads_while_the_game_runs_reach_each_provider_once_on_the_main_thread_in_each_threads_order()
+    {
+        using var host = new AnalyticsHost(typeof(ThreadWatchProvider), typeof(ThreadWatchConfig), typeof(LateProvider), typeof(LateConfig));
+        var center = host.StartCenter();
+        var watch = (ThreadWatchProvider)center.GetProvider("ThreadWatch")!;
+        var late = (LateProvider)center.GetProvider("Late")!;
+        int mainThread = Environment.CurrentManagedThreadId;
+        const int Threads = 4, Events = 150;
+        var properties = new Task[Threads];
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < Events; i++) center.SendGamePlayEvent("worker " + t, i, new Dictionary<string, object> { ["i"] = i });
+            properties[t] = center.SetUserProperty("worker " + t, t, ["ThreadWatch"]);
+        })).ToList();
+
+        workers.ForEach(w => w.Start());
+        while (workers.Exists(w => w.IsAlive)) host.Host.RunFrames(1);
+        host.Host.RunFrames(2);
+        late.Ready = true;
+        host.Wait(0.2);
+
+        Assert.All(properties, p => Assert.True(p.IsCompletedSuccessfully));
+        Assert.All(watch.Threads, id => Assert.Equal(mainThread, id));
+        foreach (var events in new[] { watch.Events.ToList(), late.Events.ToList() })
+        {
+            Assert.Equal(Threads * Events, events.Count);
+            for (int t = 0; t < Threads; t++)
+            {
+                var mine = events.Where(e => e.Name == "worker " + t).ToList();
+                Assert.Equal(Enumerable.Range(0, Events), mine.Select(e => (int)e.Parameters!["i"]));
+                // Each send counted once: no increment of the occurrence counter lost to a race.
+                Assert.Equal(Enumerable.Range(1, Events), mine.Select(e => (int)e.Parameters!["occurence"]));
+            }
+        }
+        Assert.Equal(Threads + 1, watch.Log.Count(r => r.Kind == "property"));
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
     public void The_sending_line_writes_numbers_in_the_invariant_culture()
     {
         var culture = CultureInfo.CurrentCulture;
@@ -186,6 +225,34 @@ public sealed class ThrowingConfig : AnalyticsConfigTemplate
     public ThrowingConfig()
     {
         name = "Throwing";
+        useForGamePlay = true;
+    }
+}
+
+/// <summary>A ready gameplay provider that notes the thread of every call it is handed.</summary>
+public sealed class ThreadWatchProvider : RecordingProvider
+{
+    public readonly List<int> Threads = new();
+    public override string Name => "ThreadWatch";
+
+    public override void SendEvent(string key, float value, Dictionary<string, object> parameters)
+    {
+        Threads.Add(Environment.CurrentManagedThreadId);
+        base.SendEvent(key, value, parameters);
+    }
+
+    public override void SetUserProperty(string name, int value)
+    {
+        Threads.Add(Environment.CurrentManagedThreadId);
+        base.SetUserProperty(name, value);
+    }
+}
+
+public sealed class ThreadWatchConfig : AnalyticsConfigTemplate
+{
+    public ThreadWatchConfig()
+    {
+        name = "ThreadWatch";
         useForGamePlay = true;
     }
 }

@@ -231,6 +231,68 @@ public sealed class TypedValueTests : IDisposable
         Assert.Equal(["old", "early"], DataCache.GetSavedKeys());
     }
 
+    sealed class Loop
+    {
+        public Loop? next;
+    }
+
+    [Fact]
+    public void An_object_that_cannot_be_written_as_json_is_refused_and_not_kept_in_memory_either()
+    {
+        var loop = new Loop();
+        loop.next = loop;
+
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => DataCache.SetObject("loop", loop));
+
+        Assert.Null(DataCache.GetObject<Loop>("loop"));
+        Assert.False(Prefs.HasKey("loop"));
+    }
+
+    [Fact]
+    public void Typed_values_written_on_worker_threads_beside_the_main_thread_are_all_kept_and_listed()
+    {
+        DataCache.OnGameStart();
+        const int Threads = 4, Writes = 500;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < Writes; i++)
+                {
+                    DataCache.SetInt($"int {t} {i}", i);
+                    DataCache.SetLong($"long {t} {i}", i);
+                    if (DataCache.GetLong($"long {t} {i}") != i) throw new InvalidOperationException($"long {t} {i} did not read back");
+                }
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+
+        workers.ForEach(w => w.Start());
+        for (int frame = 0; workers.Exists(w => w.IsAlive); frame++)
+        {
+            DataCache.SetInt("main " + frame, frame);
+            host.Host.RunFrames(1);
+        }
+        host.Host.RunFrames(1);
+
+        Assert.Empty(failures);
+        host.Restart();
+        DataCache.OnGameStart();
+        var listed = DataCache.GetSavedKeys();
+        Assert.Equal(listed.Count, listed.Distinct().Count());
+        for (int t = 0; t < Threads; t++)
+            for (int i = 0; i < Writes; i++)
+            {
+                Assert.Equal(i, DataCache.GetInt($"int {t} {i}", -1));
+                Assert.Equal(i, DataCache.GetLong($"long {t} {i}", -1));
+                Assert.Contains($"int {t} {i}", listed);
+                Assert.Contains($"long {t} {i}", listed);
+            }
+        DataCache.DeleteDataCache();
+        Assert.False(Prefs.HasKey($"long {Threads - 1} {Writes - 1}"));
+    }
+
     [Fact]
     public void A_store_still_loading_at_start_up_keeps_the_earlier_runs_keys_listed()
     {

@@ -92,6 +92,30 @@ public class ServicesManagerTests : RuntimeHost
     }
 
     [Fact]
+    public void A_service_that_reports_from_a_worker_thread_has_the_start_up_go_on_from_the_main_thread()
+    {
+        var manager = ServicesManager.Create(Settings(typeof(AsyncLater), typeof(SyncOk)));
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        ServicesManagerEvents.OnServicesInitialized += () => threads.Add(Environment.CurrentManagedThreadId);
+        var service = manager.GetService<AsyncLater>()!;
+
+        // As an await in the service's own start-up that went on on the thread pool would.
+        var worker = new Thread(() => service.Complete(ServiceStatus.SUCCESS));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(["init:AsyncLater"], Journal.Entries);
+        Assert.False(manager.IsInitialized);
+
+        Host.RunFrames(1);
+        Assert.Equal(["init:AsyncLater", "init:SyncOk"], Journal.Entries);
+        Assert.True(manager.IsInitialized);
+        Assert.Equal([mainThread], threads);
+        Assert.Equal(0, service.HandlerCount);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_silent_service_times_out_after_ten_seconds_of_game_time_and_a_late_report_changes_nothing()
     {
         var manager = ServicesManager.Create(Settings(typeof(AsyncNever), typeof(SyncOk)));

@@ -128,6 +128,98 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
     }
 
+    /// <summary>The log file on a disk that can be made full: writes then fail as a full disk's do.</summary>
+    sealed class FillableDisk : Stream
+    {
+        public static bool Full;
+        readonly FileStream file;
+
+        public FillableDisk(string path) => file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => file.Length;
+        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full) throw new IOException("No space left on device");
+            file.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) file.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_stops_the_file_with_one_console_line_keeps_what_it_holds_and_the_log_goes_on_once_there_is_room()
+    {
+        EngineLog.ConsoleEnabled = false;
+        var openWas = RotatingLogFile.OpenFile;
+        RotatingLogFile.OpenFile = path => new FillableDisk(path);
+        try
+        {
+            var log = RotatingLogFile.Open(folder)!;
+            log.RetryDelay = TimeSpan.FromMilliseconds(50);
+            EngineLog.FileSink = log;
+            var (_, errors) = CaptureConsole(() =>
+            {
+                EngineLog.LogWarning("written before");
+                FillableDisk.Full = true;
+                EngineLog.LogWarning("dropped while full");
+                Thread.Sleep(100);
+                // The retry finds the disk still full.
+                EngineLog.LogWarning("dropped again");
+                Thread.Sleep(100);
+                FillableDisk.Full = false;
+                EngineLog.LogWarning("after the room came back");
+                Thread.Sleep(100);
+                EngineLog.LogWarning("and on");
+                log.Dispose();
+            });
+
+            Assert.Single(errors.Split('\n'), l => l.Contains("writing the log file") && l.Contains("failed"));
+            var lines = File.ReadAllLines(log.FilePath);
+            Assert.EndsWith("[warning] written before", lines[0]);
+            Assert.DoesNotContain(lines, l => l.Contains("dropped"));
+            Assert.Contains("could not be written from", lines[1]);
+            Assert.EndsWith("[warning] after the room came back", lines[2]);
+            Assert.EndsWith("[warning] and on", lines[3]);
+        }
+        finally
+        {
+            RotatingLogFile.OpenFile = openWas;
+            FillableDisk.Full = false;
+        }
+    }
+
+    [Fact]
+    public void A_log_file_deleted_with_its_folder_while_the_game_runs_is_made_again()
+    {
+        EngineLog.ConsoleEnabled = false;
+        string data = Path.Combine(folder, "data");
+        var log = RotatingLogFile.Open(data)!;
+        EngineLog.FileSink = log;
+        EngineLog.Log("before");
+        Directory.Delete(data, recursive: true);
+        // The file is looked for at most once a second.
+        Thread.Sleep(1100);
+        EngineLog.LogWarning("after");
+        log.Dispose();
+
+        var lines = File.ReadAllLines(log.FilePath);
+        Assert.Contains("was deleted while the game ran", lines[0]);
+        Assert.EndsWith("[warning] after", lines[1]);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_leaves_the_log_on_the_console()
     {

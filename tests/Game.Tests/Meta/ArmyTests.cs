@@ -122,6 +122,27 @@ public class ArmyTests
         Assert.Equal(("Tank", "Fighter"), (store.GetString("Drop2"), store.GetString("Drop5")));
     }
 
+    /// <summary>The staff console's "Data/Reset Data" reloads the game scene, with pieces still on their way.</summary>
+    [Theory]
+    [InlineData(4, ",Assassin,Tank,Tank")]
+    [InlineData(2, "Assassin,Tank,Tank")]
+    public void Reloading_the_scene_while_pieces_glide_keeps_each_in_the_slot_it_was_going_to(int onto, string army)
+    {
+        // Three pieces, so the reload's top-up to the enemy army's size fills no slot left empty.
+        using var game = ArmyPage("Tank", "Assassin", "Tank");
+        // Released beside the slot's centre, so the dropped piece glides the last bit too.
+        game.DragScreen(ScreenOf(Slot(game, 1).Piece!.Transform.Position), ScreenOf(Slot(game, onto).Transform.Position + new Vector3(0.5f, 0f, 0f)));
+        game.Host.RunFrames(2);
+        Assert.Contains(Engine.GameObject.FindObjectsOfType<Dropable>(), d => MoveToTarget.IsGliding(d.GameObject));
+
+        Engine.Scenes.SceneManager.LoadScene(Engine.Scenes.SceneManager.ActiveScene.Name);
+        game.Host.RunFor(1);
+
+        Assert.Equal(army, string.Join(",", Enumerable.Range(1, 6).Select(Saved)).TrimEnd(','));
+        var store = game.ReopenStore();
+        Assert.Equal(army, string.Join(",", Enumerable.Range(1, 6).Select(n => store.GetString(SaveSettings.DropKey(n)))).TrimEnd(','));
+    }
+
     [Fact]
     public void A_piece_dropped_between_slots_glides_back_and_no_slot_changes()
     {
