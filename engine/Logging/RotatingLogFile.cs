@@ -166,6 +166,8 @@ public sealed class RotatingLogFile : IDisposable
         try
         {
             OpenWriter();
+            // The failed write may have left half a line.
+            if (written > 0) writer.WriteLine();
             Mark($"the log file could not be written from {droppingSince:yyyy-MM-dd HH:mm:ss}; lines of that time are missing");
             droppingSince = null;
             return true;

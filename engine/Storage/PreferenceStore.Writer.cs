@@ -39,6 +39,8 @@ public sealed partial class PreferenceStore
     // The file went from its path (deleted, or its folder deleted or moved): the next write makes it
     // again with every value the store holds.
     bool vanished;
+    // This store has made sure of the lock since the file vanished: later attempts need not again.
+    bool lockReclaimed;
 
     bool QueueLocked()
     {
@@ -154,7 +156,7 @@ public sealed partial class PreferenceStore
                 {
                     remake = vanished;
                     batch = remake ? Everything() : queued;
-                    batchDeleteAll = remake || queuedDeleteAll;
+                    batchDeleteAll = queuedDeleteAll;
                     queued = new Dictionary<string, PreferenceValue?>(StringComparer.Ordinal);
                     queuedDeleteAll = false;
                     inFlight = batch;
@@ -197,7 +199,8 @@ public sealed partial class PreferenceStore
         }
     }
 
-    /// <summary>Every value the store holds, as a batch that replaces the file's content.</summary>
+    /// <summary>Every value the store holds, as one batch. Written over what the file made again holds
+    /// (nothing, or what another store of this process on the same file wrote there first).</summary>
     Dictionary<string, PreferenceValue?> Everything()
     {
         var all = new Dictionary<string, PreferenceValue?>(values.Count, StringComparer.Ordinal);
@@ -216,17 +219,24 @@ public sealed partial class PreferenceStore
         lock (gate) database = null;
         Directory.CreateDirectory(Folder);
         if (fileLock == null) throw new IOException("the store holds no lock");
-        switch (fileLock.Reclaim(File.Exists(FilePath), out string lockProblem))
+        if (!lockReclaimed)
         {
-            case StoreLock.Claim.Held:
-                break;
-            case StoreLock.Claim.HeldElsewhere:
-                StopSaving(AnotherCopy, lockProblem);
-                return false;
-            default:
-                throw new IOException(lockProblem);
+            switch (fileLock.Reclaim(File.Exists(FilePath), out string lockProblem))
+            {
+                case StoreLock.Claim.Held:
+                    lockReclaimed = true;
+                    break;
+                case StoreLock.Claim.HeldElsewhere:
+                    StopSaving(AnotherCopy, lockProblem);
+                    return false;
+                default:
+                    throw new IOException(lockProblem);
+            }
         }
-        // Whatever the file holds now gives way to this run's values.
+        // Made here rather than by the opening, which would give up for the run: a full disk or a
+        // folder that refuses files for now is retried like any failed write.
+        if (!File.Exists(FilePath)) PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);
+        // This run's values win over whatever the file holds now.
         return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
         {
             Outcome.Opened => true,
@@ -240,18 +250,24 @@ public sealed partial class PreferenceStore
         Exception? failure = null;
         try
         {
-            if (remake && !RemakeFile())
+            if (remake)
             {
-                lock (gate)
+                if (!RemakeFile())
                 {
-                    inFlight = null;
-                    notSaved.UnionWith(batch.Keys);
-                    notSaved.UnionWith(queued.Keys);
-                    queued.Clear();
-                    queuedDeleteAll = false;
-                    Monitor.PulseAll(gate);
+                    lock (gate)
+                    {
+                        inFlight = null;
+                        notSaved.UnionWith(batch.Keys);
+                        notSaved.UnionWith(queued.Keys);
+                        queued.Clear();
+                        queuedDeleteAll = false;
+                        Monitor.PulseAll(gate);
+                    }
+                    return true;
                 }
-                return true;
+                // The file is back: should this write fail, its batch (every value) is retried as any.
+                lock (gate) vanished = false;
+                lockReclaimed = false;
             }
             database!.Write(deleteAll, batch);
         }
@@ -268,10 +284,6 @@ public sealed partial class PreferenceStore
                 vanished = true;
                 EngineLog.LogWarning($"Preference store {FilePath} was removed while in use (the file, or its folder); " +
                                      "it is made again with every value this run holds.");
-            }
-            else if (failure == null && remake)
-            {
-                vanished = false;
             }
             if (failure == null)
             {

@@ -23,8 +23,15 @@ internal sealed class StoreLock : IDisposable
 
     readonly string lockPath;
     bool released;
+    // The holder's generation this store last knew: another store of this process may have made the
+    // lock file again since.
+    int generation;
 
-    StoreLock(string lockPath) => this.lockPath = lockPath;
+    StoreLock(string lockPath, int generation)
+    {
+        this.lockPath = lockPath;
+        this.generation = generation;
+    }
 
     /// <summary>
     /// Takes the lock on the store file <paramref name="storePath"/> (whose folder must exist) or joins
@@ -42,7 +49,7 @@ internal sealed class StoreLock : IDisposable
             if (Held.TryGetValue(lockPath, out var holder))
             {
                 holder.Count++;
-                return new StoreLock(lockPath);
+                return new StoreLock(lockPath, holder.Generation);
             }
             FileStream stream;
             try
@@ -63,7 +70,7 @@ internal sealed class StoreLock : IDisposable
             }
             WriteProcessId(stream);
             Held[lockPath] = new Holder(stream);
-            return new StoreLock(lockPath);
+            return new StoreLock(lockPath, 0);
         }
     }
 
@@ -82,11 +89,21 @@ internal sealed class StoreLock : IDisposable
         lock (Held)
         {
             if (released || !Held.TryGetValue(lockPath, out var holder)) return Claim.Failed;
+            if (holder.Generation != generation && File.Exists(lockPath))
+            {
+                // Another store of this process made the lock file again already.
+                generation = holder.Generation;
+                return Claim.Held;
+            }
             if (File.Exists(lockPath))
             {
                 // The lock file this process holds stays where it was, so no other copy can have
                 // started on the folder; unless the lock file there is a new one of another copy's.
-                if (!storeFileThere) return Claim.Held;
+                if (!storeFileThere)
+                {
+                    generation = ++holder.Generation;
+                    return Claim.Held;
+                }
                 problem = "another copy of the game took the folder after the file was removed";
                 return Claim.HeldElsewhere;
             }
@@ -108,6 +125,7 @@ internal sealed class StoreLock : IDisposable
             WriteProcessId(stream);
             holder.Stream.Dispose();
             holder.Stream = stream;
+            generation = ++holder.Generation;
             return Claim.Held;
         }
     }
@@ -142,5 +160,7 @@ internal sealed class StoreLock : IDisposable
     {
         public FileStream Stream { get; set; } = stream;
         public int Count { get; set; } = 1;
+        // Counts the times the lock file was made again after it vanished.
+        public int Generation { get; set; }
     }
 }

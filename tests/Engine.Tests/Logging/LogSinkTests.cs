@@ -187,7 +187,8 @@ public sealed class LogSinkTests : IDisposable
             });
 
             Assert.Single(errors.Split('\n'), l => l.Contains("writing the log file") && l.Contains("failed"));
-            var lines = File.ReadAllLines(log.FilePath);
+            // A full disk may cut a line short: the mark of the gap starts a line of its own.
+            var lines = File.ReadAllLines(log.FilePath).Where(l => l.Length > 0).ToArray();
             Assert.EndsWith("[warning] written before", lines[0]);
             Assert.DoesNotContain(lines, l => l.Contains("dropped"));
             Assert.Contains("could not be written from", lines[1]);

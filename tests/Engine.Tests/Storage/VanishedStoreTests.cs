@@ -7,11 +7,19 @@ namespace Engine.Tests.Storage;
 /// game has taken the folder meanwhile.</summary>
 public class VanishedStoreTests
 {
-    public static TheoryData<string> Removals => ["the file", "the folder", "the folder, replaced by a file for a while"];
+    /// <summary>What is removed, and what stands in the way of making it again for a while (none,
+    /// a file where the folder was, a folder where the new file is built).</summary>
+    public static TheoryData<string, string> Removals => new()
+    {
+        { "file", "" },
+        { "folder", "" },
+        { "folder", "a file in its place" },
+        { "file", "the new file cannot be made" },
+    };
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void A_store_removed_while_in_use_is_made_again_with_every_value_it_holds(string removal)
+    public void A_store_removed_while_in_use_is_made_again_with_every_value_it_holds(string removed, string obstacle)
     {
         using var folder = new StoreTestFolder();
         string data = Path.Combine(folder.Path, "data");
@@ -21,15 +29,25 @@ public class VanishedStoreTests
         store.SetString("Drop1", "Fighter");
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
 
-        if (removal == "the file") File.Delete(storePath);
+        if (removed == "file") File.Delete(storePath);
         else Directory.Delete(data, recursive: true);
-        if (removal.EndsWith("for a while", StringComparison.Ordinal))
+        string? blocker = obstacle switch
         {
-            File.WriteAllText(data, "not a folder");
+            "a file in its place" => data,
+            "the new file cannot be made" => storePath + ".new",
+            _ => null,
+        };
+        if (blocker != null)
+        {
+            if (blocker == data) File.WriteAllText(blocker, "not a folder");
+            else Directory.CreateDirectory(blocker);
             store.SetInt("WinGames", 1);
             Assert.False(store.Flush(TimeSpan.FromMilliseconds(500)));
             Assert.NotNull(store.Problem);
-            File.Delete(data);
+            // Still trying: the obstacle may go.
+            Assert.True(store.IsPersistent);
+            if (blocker == data) File.Delete(blocker);
+            else Directory.Delete(blocker);
         }
 
         store.SetInt("TrophiesAmount", 45);
@@ -38,13 +56,39 @@ public class VanishedStoreTests
         var rows = PreferenceStoreTests.ReadBack(storePath);
         Assert.Equal(45L, rows["TrophiesAmount"]);
         Assert.Equal("Fighter", rows["Drop1"]);
-        if (removal.EndsWith("for a while", StringComparison.Ordinal)) Assert.Equal(1L, rows["WinGames"]);
+        if (blocker != null) Assert.Equal(1L, rows["WinGames"]);
 
         // Saving goes on as before, and the folder is still this copy's.
         store.SetInt("WinGames", 2);
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(2L, PreferenceStoreTests.ReadBack(storePath)["WinGames"]);
         Assert.Throws<IOException>(() => new FileStream(storePath + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    public void Two_stores_of_one_process_on_the_removed_file_both_go_on_saving_into_the_file_made_again(string removed)
+    {
+        using var folder = new StoreTestFolder();
+        string data = Path.Combine(folder.Path, "data");
+        string storePath = Path.Combine(data, "prefs.db");
+        using var first = new PreferenceStore(storePath);
+        using var second = new PreferenceStore(storePath);
+        first.SetInt("first", 1);
+        second.SetInt("second", 1);
+        Assert.True(first.Flush(TimeSpan.FromSeconds(10)) && second.Flush(TimeSpan.FromSeconds(10)));
+
+        if (removed == "file") File.Delete(storePath);
+        else Directory.Delete(data, recursive: true);
+        first.SetInt("first", 2);
+        Assert.True(first.Flush(TimeSpan.FromSeconds(10)));
+        second.SetInt("second", 2);
+        Assert.True(second.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.True(first.IsPersistent && second.IsPersistent);
+        var rows = PreferenceStoreTests.ReadBack(storePath);
+        Assert.Equal((2L, 2L), ((long)rows["first"], (long)rows["second"]));
     }
 
     [Fact]
