@@ -36,6 +36,16 @@ public static class EngineLog
     /// <summary>The lowest level any sink or listener takes, kept up to date as they change so the check is one compare.</summary>
     static LogLevel threshold = LogLevel.Warning;
 
+    /// <summary>
+    /// How deep lines logged by listeners are handed to the listeners again. A listener that logs
+    /// (its own failure, a note on every line) would otherwise call itself without end and overflow
+    /// the stack; past this depth its lines still reach the console and the file.
+    /// </summary>
+    public const int MaxListenerNesting = 8;
+
+    // Listener calls running on this thread, one inside another.
+    [ThreadStatic] static int raising;
+
     /// <summary>Lines logged on the main thread.</summary>
     public static event LogHandler? MessageLogged
     {
@@ -123,9 +133,15 @@ public static class EngineLog
             }
         }
         fileSink?.Write(message, stackTrace, level);
-        // A listener that throws must not break the caller's logging.
-        Raise(messageLoggedThreaded, message, stackTrace, level);
-        if (IsMainThread) Raise(messageLogged, message, stackTrace, level);
+        if (raising >= MaxListenerNesting) return;
+        raising++;
+        try
+        {
+            // A listener that throws must not break the caller's logging.
+            Raise(messageLoggedThreaded, message, stackTrace, level);
+            if (IsMainThread) Raise(messageLogged, message, stackTrace, level);
+        }
+        finally { raising--; }
     }
 
     static void Raise(LogHandler? handlers, string message, string stackTrace, LogLevel level)

@@ -162,11 +162,18 @@ public class PublishingTests
         center.SendGamePlayEvent("during the outage", 1, null);
         stack.Host.RunFor(1);
         Assert.Equal(1, quillstats.inbox!.Count);
+        // The refused sign-ins are over, so nothing holds back the quit's flush; the server has stopped
+        // answering, so that flush is on its way, unanswered, when the run ends.
+        Assert.True(stack.Pump(() => PubSubWrapper.ExchangesRunning == 0));
+        stack.Server.HoldPublishes = true;
 
         stack.Host.Quit();
         Assert.Equal(2, KeptBatches().Length);
+        Assert.True(SpinWait.SpinUntil(() => stack.Server.HeldPublishes == 1, TimeSpan.FromSeconds(15)));
 
         stack.NextRun();
+        stack.Server.DropHeldPublishes();
+        stack.Server.HoldPublishes = false;
         stack.Server.RefuseAssertions = false;
         SentOnceByTheNextRun(stack, "before the outage", "during the outage");
     }

@@ -33,6 +33,38 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void A_listener_that_logs_every_line_it_gets_is_not_called_without_end()
+    {
+        EngineLog.BindMainThread();
+        var heard = new List<string>();
+        LogHandler echo = (m, _, _) =>
+        {
+            heard.Add(m);
+            EngineLog.Log("heard: " + m);
+        };
+        LogHandler other = (m, _, _) => heard.Add("other " + m);
+        EngineLog.MessageLogged += echo;
+        EngineLog.MessageLoggedThreaded += other;
+        try
+        {
+            // Without a bound this overflows the stack, which ends the process.
+            EngineLog.LogWarning("line");
+            EngineLog.LogWarning("next");
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= echo;
+            EngineLog.MessageLoggedThreaded -= other;
+        }
+        var echoes = heard.Where(h => !h.StartsWith("other ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2 * EngineLog.MaxListenerNesting, echoes.Count);
+        Assert.Equal("heard: heard: line", echoes[2]);
+        // Every listener hears every line that is handed on, the echoes included.
+        Assert.Equal(echoes, heard.Where(h => h.StartsWith("other ", StringComparison.Ordinal)).Select(h => h["other ".Length..]));
+        Assert.Equal("next", echoes[EngineLog.MaxListenerNesting]);
+    }
+
+    [Fact]
     public void Errors_carry_a_stack_trace_and_a_throwing_listener_does_not_break_logging()
     {
         EngineLog.BindMainThread();
