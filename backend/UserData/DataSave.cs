@@ -26,7 +26,9 @@ public sealed class DataSave
 
     static DataSave? instance;
     static int _currentNbSet;
-    static DateTimeOffset _lastPushDateTime = DataCache.Clock.GetUtcNow();
+    // When the last push started, on the monotonic clock: the seconds between pushes must not stretch
+    // while the device's clock is set back, nor shrink while it is set forward.
+    static long _lastPushTimestamp = DataCache.Clock.GetTimestamp();
 
     readonly List<string> _cachedKey = [];
     readonly Dictionary<string, string?> _cachedData = new(StringComparer.Ordinal);
@@ -62,14 +64,15 @@ public sealed class DataSave
         if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: true);
 
         _currentNbSet++;
-        var now = DataCache.Clock.GetUtcNow();
-        bool due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH) || (TimePushEnabled && (now - _lastPushDateTime).TotalSeconds >= MAX_TIME_PUSH);
+        long now = DataCache.Clock.GetTimestamp();
+        bool due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH)
+            || (TimePushEnabled && DataCache.Clock.GetElapsedTime(_lastPushTimestamp, now).TotalSeconds >= MAX_TIME_PUSH);
         if (due)
         {
             // Its failure reaches nobody; the counters restart all the same.
             Push().Catch(_ => { });
             _currentNbSet = 0;
-            _lastPushDateTime = now;
+            _lastPushTimestamp = now;
         }
         return data;
     }
@@ -203,7 +206,7 @@ public sealed class DataSave
     {
         instance = null;
         _currentNbSet = 0;
-        _lastPushDateTime = DataCache.Clock.GetUtcNow();
+        _lastPushTimestamp = DataCache.Clock.GetTimestamp();
         PushesStarted = 0;
         LastPush = null;
     }
