@@ -29,7 +29,9 @@ public sealed class DataSave
     static readonly object Gate = new();
     static DataSave? instance;
     static int _currentNbSet;
-    static DateTimeOffset _lastPushDateTime = DataCache.Clock.GetUtcNow();
+    // When the last push started, on the monotonic clock: the seconds between pushes must not stretch
+    // while the device's clock is set back, nor shrink while it is set forward.
+    static long _lastPushTimestamp = DataCache.Clock.GetTimestamp();
 
     readonly List<string> _cachedKey = [];
     readonly Dictionary<string, string?> _cachedData = new(StringComparer.Ordinal);
@@ -74,12 +76,13 @@ public sealed class DataSave
             if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: true);
 
             _currentNbSet++;
-            var now = DataCache.Clock.GetUtcNow();
-            due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH) || (TimePushEnabled && (now - _lastPushDateTime).TotalSeconds >= MAX_TIME_PUSH);
+            long now = DataCache.Clock.GetTimestamp();
+            due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH)
+                || (TimePushEnabled && DataCache.Clock.GetElapsedTime(_lastPushTimestamp, now).TotalSeconds >= MAX_TIME_PUSH);
             if (due)
             {
                 _currentNbSet = 0;
-                _lastPushDateTime = now;
+                _lastPushTimestamp = now;
             }
         }
         // Its failure reaches nobody; the counters restart all the same.
@@ -234,7 +237,7 @@ public sealed class DataSave
     {
         lock (Gate) instance = null;
         _currentNbSet = 0;
-        _lastPushDateTime = DataCache.Clock.GetUtcNow();
+        _lastPushTimestamp = DataCache.Clock.GetTimestamp();
         PushesStarted = 0;
         LastPush = null;
     }

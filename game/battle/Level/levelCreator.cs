@@ -169,6 +169,14 @@ public sealed class levelCreator : Behaviour
         foreach (var slot in GameObject.FindObjectsOfType<Dropzone>(includeInactive: true))
             if (slot.Name == "1") first = slot;
         var made = first?.CreateChar();
+        if (made == null && first != null)
+        {
+            // A save whose tutorial is not finished but whose first slot is empty (an older build's, or
+            // edited) would leave the tutorial with no piece to play and no way out: it gets a Fighter
+            // for the tutorial only, and the saved army stays as it is.
+            EngineLog.LogWarning($"Army slot {first.SlotKey} holds no piece; the tutorial is played with a {nameof(CharacterType.Fighter)}.");
+            made = first.CreateChar(CharacterType.Fighter);
+        }
         if (made != null)
         {
             var t = made.Transform;

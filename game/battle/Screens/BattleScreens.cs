@@ -56,7 +56,7 @@ public static class BattleScreens
         bar.unitsParent = units.Transform;
         bar.unitTemplate = UnitCircleTemplate;
         var badge = UiKit.Panel("Trophy Badge", panel.Transform, new Vector2(0.86f, 0.28f), new Vector2(92, 52), Vector2.Zero, side, 26f);
-        bar.trophies = UiKit.Label("Trophies", badge.Transform, "0", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(92, 52), Vector2.Zero);
+        bar.trophies = UiKit.CountLabel("Trophies", badge.Transform, "0", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(92, 52), Vector2.Zero);
         return bar;
     }
 

@@ -32,6 +32,20 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>
+    /// A one-line label for a count: a number too long for its box at <paramref name="size"/> is drawn
+    /// smaller until it fits, never wrapped onto a hidden second line (which would show only its first digits).
+    /// </summary>
+    public static Text CountLabel(string name, Transform parent, string value, int size, Color color, Vector2 anchor, Vector2 box, Vector2 position)
+    {
+        var text = Label(name, parent, value, size, color, anchor, box, position);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.ResizeTextMaxSize = size;
+        text.ResizeTextMinSize = Math.Max(1, size / 4);
+        text.ResizeTextForBestFit = true;
+        return text;
+    }
+
     /// <summary>A horizontal fill (0 to 1) stretched over its parent's rect, inset by <paramref name="inset"/>.</summary>
     public static Image Fill(string name, Transform parent, Color color, float inset, float radius)
     {

@@ -33,10 +33,15 @@ public sealed class Dropzone : Behaviour
     /// <summary>Makes the slot's piece from its saved kind; an empty or unknown kind leaves the slot empty.</summary>
     public GameObject? CreateChar()
     {
-        if (EngineObject.IsAlive(_ref)) EngineObject.DestroyImmediate(_ref.GameObject);
-        _ref = null;
-        _collider = GetComponent<Collider>();
-        if (!TryKind(Prefs.GetString(SlotKey), out var kind)) return null;
+        if (TryKind(Prefs.GetString(SlotKey), out var kind)) return CreateChar(kind);
+        Empty();
+        return null;
+    }
+
+    /// <summary>Makes a piece of <paramref name="kind"/> in the slot, whatever the slot's saved kind; the saved army is not changed.</summary>
+    public GameObject? CreateChar(CharacterType kind)
+    {
+        Empty();
         var info = ServiceLocator.Current.Get<CharactersInfo>().GetCharacterInfo(kind);
         if (info == null) return null;
         var piece = Templates.Instantiate(info.template, Transform.Position, System.Numerics.Quaternion.Identity);
@@ -45,6 +50,14 @@ public sealed class Dropzone : Behaviour
         if (_ref != null) _ref.TargetDropzone = this;
         OnDrop(this);
         return piece;
+    }
+
+    /// <summary>The slot's piece goes; the slot is left without one.</summary>
+    void Empty()
+    {
+        if (EngineObject.IsAlive(_ref)) EngineObject.DestroyImmediate(_ref.GameObject);
+        _ref = null;
+        _collider = GetComponent<Collider>();
     }
 
     /// <summary>A slot string names a kind exactly as the kind prints; anything else (the empty string included) is no kind.</summary>

@@ -51,7 +51,7 @@ public static class MatchmakingScreen
         portrait.Sprite = opponents.botPortrait;
         var trophies = UiKit.Panel("Trophies", panel.Transform, new Vector2(0.5f, 0f), new Vector2(360, 110), new Vector2(0, 150), MenuPalette.Navy, 55f);
         MenuKit.Icon("Trophy", trophies.Transform, art[MenuIcon.Trophy], new Vector2(0f, 0.5f), new Vector2(86, 86), new Vector2(70, 2));
-        opponents.opponentTrophiesAmount = UiKit.Label("Amount", trophies.Transform, "0", 60, MenuPalette.Gold, new Vector2(1f, 0.5f), new Vector2(220, 100), new Vector2(-130, 2));
+        opponents.opponentTrophiesAmount = UiKit.CountLabel("Amount", trophies.Transform, "0", 60, MenuPalette.Gold, new Vector2(1f, 0.5f), new Vector2(220, 100), new Vector2(-130, 2));
         UiKit.Label("Ready", panel.Transform, "Get ready!", 44, MenuPalette.TextSoft, new Vector2(0.5f, 0f), new Vector2(700, 70), new Vector2(0, 55));
         opponents.viewAnimator = MenuAnimations.Card(card.GameObject);
 

@@ -15,7 +15,7 @@ public static class PlayPage
 
         var badge = MenuKit.Raised("Trophy Badge", page.Transform, new Vector2(0.5f, 1f), new Vector2(360, 120), new Vector2(0, -360), MenuPalette.Navy, MenuPalette.NavyShadow, 60f);
         MenuKit.Icon("Trophy", badge.Transform, art[MenuIcon.Trophy], new Vector2(0.5f), new Vector2(92, 92), new Vector2(-100, 2));
-        var count = UiKit.Label("Count", badge.Transform, "0", 64, MenuPalette.Gold, new Vector2(0.5f), new Vector2(200, 110), new Vector2(40, 2));
+        var count = UiKit.CountLabel("Count", badge.Transform, "0", 64, MenuPalette.Gold, new Vector2(0.5f), new Vector2(200, 110), new Vector2(40, 2));
         var loader = badge.GameObject.AddComponent<HomeTrophyLoader>();
         loader.amountOfTrophies = count;
 

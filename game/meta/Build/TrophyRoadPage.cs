@@ -33,7 +33,7 @@ public static class TrophyRoadPage
         UiKit.Label("Title", header.Transform, "TROPHY ROAD", 66, MenuPalette.Gold, new Vector2(0f, 0.5f), new Vector2(560, 120), new Vector2(320, 2));
         var counter = UiKit.Panel("Counter", header.Transform, new Vector2(1f, 0.5f), new Vector2(290, 100), new Vector2(-170, 0), MenuPalette.Navy, 50f);
         MenuKit.Icon("Trophy", counter.Transform, art[MenuIcon.Trophy], new Vector2(0f, 0.5f), new Vector2(78, 78), new Vector2(56, 2));
-        road.playerTrophies = UiKit.Label("Trophies", counter.Transform, "0", 56, MenuPalette.Gold, new Vector2(1f, 0.5f), new Vector2(190, 90), new Vector2(-110, 2));
+        road.playerTrophies = UiKit.CountLabel("Trophies", counter.Transform, "0", 56, MenuPalette.Gold, new Vector2(1f, 0.5f), new Vector2(190, 90), new Vector2(-110, 2));
 
         var scroller = UIObjects.Create("Road Scroll", page.Transform);
         scroller.Stretch();

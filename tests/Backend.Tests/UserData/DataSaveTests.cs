@@ -18,8 +18,11 @@ public sealed class DataSaveTests : BackendWorld
 
     static string[] StoredKeys() => DataCache.GetJSONArray(DataSave.CACHE_KEY)?.Children.Select(k => k.Value).ToArray() ?? [];
 
-    [Fact]
-    public void Ten_writes_start_one_push_and_so_does_a_write_thirty_seconds_after_the_last_push()
+    // The thirty seconds are real ones: a device clock set back (an hour here) after the push changes nothing.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Ten_writes_start_one_push_and_so_does_a_write_thirty_seconds_after_the_last_push(int clockMovedHours)
     {
         for (int i = 1; i <= 9; i++) DataSave.Set("k" + i, i);
         Assert.Equal(0, DataSave.PushesStarted);
@@ -28,6 +31,7 @@ public sealed class DataSaveTests : BackendWorld
         for (int i = 1; i <= 5; i++) DataSave.Set("k" + i, i);
         Assert.Equal(1, DataSave.PushesStarted);
 
+        Store.Clock.Now = Store.Clock.Now.AddHours(clockMovedHours);
         Store.Clock.Advance(29_999);
         DataSave.Set("late", 1);
         Assert.Equal(1, DataSave.PushesStarted);

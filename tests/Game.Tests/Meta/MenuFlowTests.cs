@@ -73,4 +73,49 @@ public class MenuFlowTests
         Assert.Equal(unlocked, Prefs.GetString("Drop1") == unlocked ? unlocked : Prefs.GetString("Drop3"));
         Assert.Empty(game.Errors);
     }
+
+    /// <summary>The label shows its whole text on one line, inside its box.</summary>
+    static void ShownWhole(Text label, string expected, string where)
+    {
+        Assert.True(expected == label.Value, $"{where}: the label holds \"{label.Value}\"");
+        Assert.True(label.LineCount == 1 && label.VisibleLineCount == 1, $"{where}: \"{label.Value}\" is laid out on {label.LineCount} lines, {label.VisibleLineCount} shown");
+        Assert.True(label.PreferredWidth * label.DrawnFontSize / label.FontSize <= label.RectTransform.Rect.Width + 0.5f, $"{where}: \"{label.Value}\" runs out of its box");
+    }
+
+    [Theory]
+    [InlineData(38)]
+    [InlineData(1_234_567)]
+    [InlineData(ProgressRepair.MaxCount)]
+    public void Trophy_counts_of_any_length_show_every_digit_on_the_home_road_matchmaking_and_battle_screens(int trophies)
+    {
+        using var game = new BattleFixture(portraits: BattleFixture.NoPortraits, prepare: s =>
+        {
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            s.SetString("Drop1", "Fighter");
+            s.SetInt(SaveSettings.TROPHIES_AMOUNT, trophies);
+        });
+        string count = trophies.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var navigation = game.Home._navigationController;
+        game.Host.RunFor(1);
+        var home = GameObject.FindObjectOfType<HomeTrophyLoader>()!.amountOfTrophies!;
+        ShownWhole(home, count, "home");
+        // A short count keeps its full size.
+        if (trophies < 100) Assert.Equal(home.FontSize, home.DrawnFontSize);
+
+        game.Click(navigation.icons[0].rectTransform);
+        game.Host.RunFor(1.8);
+        ShownWhole(game.Home._trophyRoadController.playerTrophies!, count, "road");
+        game.Click(navigation.icons[1].rectTransform);
+        game.Host.RunFor(1);
+
+        game.Click(GameObject.Find("Play Button")!.GetComponent<Button>()!);
+        var opponent = game.Home._opponentsView.opponentTrophiesAmount;
+        Assert.True(game.Host.RunUntil(() => opponent.Value != "0", 3));
+        ShownWhole(opponent, opponent.Value, "matchmaking");
+        Assert.True(game.Host.RunUntil(() => game.Enemies.Length > 0, 4));
+        game.Host.RunFor(1);
+        var bars = game.Flow.fightCanvas!;
+        ShownWhole(bars.playerBar.trophies, count, "battle, the player's bar");
+        ShownWhole(bars.enemyBar.trophies, opponent.Value, "battle, the opponent's bar");
+    }
 }

@@ -148,6 +148,29 @@ public class TutorialBattleTests
     }
 
     [Fact]
+    public void A_save_with_the_tutorial_pending_and_the_first_army_slot_empty_still_plays_the_tutorial_to_its_finish_and_keeps_the_army()
+    {
+        StartFresh();
+        using var game = new BattleFixture(prepare: s =>
+        {
+            s.SetInt(SaveSettings.FTUE, 0);
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            s.SetString("Drop2", "Tank");
+            s.SetString("Drop4", "Assassin");
+        });
+        using var run = new TutorialBattle(game);
+        run.WaitForStart();
+        Assert.Equal(CharacterType.Fighter, Assert.Single(game.Players).characterType);
+        run.PlayThrough();
+
+        Assert.Equal(1, Prefs.GetInt(SaveSettings.FTUE));
+        Assert.True(HomeShown(game));
+        Assert.Equal(["", "Tank", "", "Assassin", "", ""], Enumerable.Range(1, 6).Select(n => Prefs.GetString(SaveSettings.DropKey(n))));
+        Assert.Equal([CharacterType.Tank, CharacterType.Assassin], game.Players.Select(p => p.characterType).Order());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_hit_on_the_first_shot_brings_the_hit_line_at_once_and_the_closing_of_its_turn_brings_nothing_more()
     {
         StartFresh();
