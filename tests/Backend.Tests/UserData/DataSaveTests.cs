@@ -137,6 +137,40 @@ public sealed class DataSaveTests : BackendWorld
     }
 
     [Fact]
+    public void Values_set_on_worker_threads_beside_the_main_thread_are_all_kept_listed_and_read_back()
+    {
+        DataCache.OnGameStart();
+        const int Threads = 4, Writes = 200;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            try
+            {
+                // Every tenth write also starts a push, which reads every value in memory.
+                for (int i = 0; i < Writes; i++)
+                    if (DataSave.Set($"{t} {i}", i) != DataSave.Get<int>($"{t} {i}")) throw new InvalidOperationException($"{t} {i} did not read back");
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+
+        workers.ForEach(w => w.Start());
+        for (int frame = 0; workers.Exists(w => w.IsAlive); frame++)
+        {
+            DataSave.Set("main", frame);
+            Host.RunFrames(1);
+        }
+        Host.RunFrames(1);
+
+        Assert.Empty(failures);
+        Store.Restart();
+        var listed = StoredKeys();
+        Assert.Equal(Threads * Writes + 1, listed.Length);
+        Assert.Equal(listed.Length, listed.Distinct().Count());
+        for (int t = 0; t < Threads; t++)
+            for (int i = 0; i < Writes; i++) Assert.Equal(i, DataSave.Get<int>($"{t} {i}"));
+    }
+
+    [Fact]
     public void Clearing_a_key_drops_its_value_and_mirror_keeps_it_listed_and_pushes()
     {
         DataSave.Set("a", 1);
