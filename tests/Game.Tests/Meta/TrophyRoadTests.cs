@@ -190,9 +190,7 @@ public class TrophyRoadTests
         Assert.True(game.Store.Flush(TimeSpan.FromSeconds(5)));
         (int flag, int enemies, string slot, int index) OnDisk()
         {
-            string copy = Path.Combine(Path.GetTempPath(), $"vellomar-claim-{Guid.NewGuid():N}.db");
-            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(game.StorePath)!, Path.GetFileName(game.StorePath) + "*"))
-                if (!file.EndsWith(".lock", StringComparison.Ordinal)) File.Copy(file, copy + file[game.StorePath.Length..]);
+            string copy = ScratchFiles.CopyStore(game.StorePath, "vellomar-claim");
             try
             {
                 using var saved = new PreferenceStore(copy);
