@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Storage;
 using Trevik.HTTPClient.Manager;
 using Trevik.Services.Analytics;
 
@@ -157,7 +158,13 @@ public partial class PubSubWrapper
     /// <summary>After a sign-in: every kept batch not already on its way goes out again, oldest first.</summary>
     void ResendKeptBatches()
     {
-        foreach (var batch in unsent.TakeForSending()) _ = ResendKept(batch);
+        bool canForget = Prefs.Store.IsPersistent;
+        if (!canForget && !earlierBatchesHeldBack && unsent.Count > 0)
+        {
+            earlierBatchesHeldBack = true;
+            EngineLog.LogWarning("PubSubWrapper: the unsent batches of earlier runs are not sent: this run cannot save, so it could not forget the ones the endpoint accepts.");
+        }
+        foreach (var batch in unsent.TakeForSending(canForget)) _ = ResendKept(batch);
     }
 
     async Task ResendKept(UnsentBatches.Batch batch)

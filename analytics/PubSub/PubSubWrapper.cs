@@ -46,13 +46,16 @@ public partial class PubSubWrapper
     static bool _isInitializing;
     static PubSubWrapper? _instance;
 
-    // Set-ups that failed in a row, and the earliest moment (Unix seconds) the readiness check may start another.
+    // Set-ups that failed in a row, and the earliest moment (on the monotonic clock, 0 for at once) the
+    // readiness check may start another.
     static int failedSetups;
     static long nextSetupAt;
     static int keyErrorLogged;
     static int exchangesRunning;
 
     readonly UnsentBatches unsent = new();
+    // Said once: the earlier runs' batches wait for a run that can save.
+    bool earlierBatchesHeldBack;
 
     PubSubWrapper()
     {
@@ -79,7 +82,7 @@ public partial class PubSubWrapper
     {
         get
         {
-            if (!_isInitializing && !_isReady && AnalyticsClock.UnixSeconds >= nextSetupAt)
+            if (!_isInitializing && !_isReady && (nextSetupAt == 0 || AnalyticsClock.Timestamp >= nextSetupAt))
             {
                 _isInitializing = true;
                 if (_instance != null) _ = _instance.Setup();
@@ -172,7 +175,7 @@ public partial class PubSubWrapper
     {
         failedSetups++;
         long pause = Math.Min(MaxSetupPauseSeconds, 1L << Math.Min(failedSetups - 1, 16));
-        nextSetupAt = AnalyticsClock.UnixSeconds + pause;
+        nextSetupAt = AnalyticsClock.TimestampIn(pause);
     }
 
     /// <summary>The signed assertion: header, claims and RS256 signature, each base64url; the empty text when no key can be loaded.</summary>

@@ -19,9 +19,11 @@ internal sealed class UnsentBatches
     public const int MaxCharacters = 4_000_000;
     const string BodyKey = "body";
 
-    internal sealed class Batch(string body)
+    internal sealed class Batch(string body, bool fromEarlierRun = false)
     {
         public readonly string Body = body;
+        // Read from the local cache at start: kept by an earlier run (or by another copy of the game).
+        public readonly bool FromEarlierRun = fromEarlierRun;
         public bool Sending;
     }
 
@@ -96,13 +98,16 @@ internal sealed class UnsentBatches
         }
     }
 
-    /// <summary>Every kept batch not already on its way, oldest first, now marked as on its way.</summary>
-    public List<Batch> TakeForSending()
+    /// <summary>Every kept batch not already on its way, oldest first, now marked as on its way. When
+    /// <paramref name="canForget"/> is false (this run cannot save), the earlier runs' batches stay:
+    /// this run could not forget the ones that go through, so a later run (or the copy of the game
+    /// that does save) would send them again.</summary>
+    public List<Batch> TakeForSending(bool canForget = true)
     {
         var taken = new List<Batch>();
         foreach (var batch in Kept)
         {
-            if (batch.Sending) continue;
+            if (batch.Sending || batch.FromEarlierRun && !canForget) continue;
             batch.Sending = true;
             taken.Add(batch);
         }
@@ -132,7 +137,7 @@ internal sealed class UnsentBatches
         {
             if (element is not JSONObject entry) continue;
             string body = entry[BodyKey].Value;
-            if (!string.IsNullOrEmpty(body)) list.Add(new Batch(body));
+            if (!string.IsNullOrEmpty(body)) list.Add(new Batch(body, fromEarlierRun: true));
         }
         return list;
     }

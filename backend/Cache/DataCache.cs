@@ -44,7 +44,7 @@ public static partial class DataCache
 
     public static readonly DateTime JAN1_ST1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The clock of every time stamp; tests put a controlled one in its place.</summary>
+    /// <summary>The clock of every time stamp, and of the pauses between user data pushes (its monotonic side); tests put a controlled one in its place.</summary>
     internal static TimeProvider Clock = TimeProvider.System;
 
     /// <summary>Current UTC time as Unix milliseconds.</summary>

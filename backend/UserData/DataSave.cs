@@ -12,6 +12,8 @@ namespace Trevik.Services.CustomUserData;
 /// ("user_data_" + key, with the key list under "data_save_key") so it survives restarts, pushed after
 /// a number of writes or after a time, and pulled back from the back end on demand. A key set to
 /// none is kept, and reads back as none.
+/// The values in memory, the key list and the push counters share one lock, so values set from
+/// worker threads beside the main thread are neither lost nor left unlisted.
 /// </summary>
 public sealed class DataSave
 {
@@ -24,9 +26,12 @@ public sealed class DataSave
 
     const string MirrorPrefix = "user_data_";
 
+    static readonly object Gate = new();
     static DataSave? instance;
     static int _currentNbSet;
-    static DateTimeOffset _lastPushDateTime = DataCache.Clock.GetUtcNow();
+    // When the last push started, on the monotonic clock: the seconds between pushes must not stretch
+    // while the device's clock is set back, nor shrink while it is set forward.
+    static long _lastPushTimestamp = DataCache.Clock.GetTimestamp();
 
     readonly List<string> _cachedKey = [];
     readonly Dictionary<string, string?> _cachedData = new(StringComparer.Ordinal);
@@ -41,7 +46,13 @@ public sealed class DataSave
         _currentNbSet = 0;
     }
 
-    static DataSave Instance => instance ??= new DataSave();
+    static DataSave Instance
+    {
+        get
+        {
+            lock (Gate) return instance ??= new DataSave();
+        }
+    }
 
     public static bool TimePushEnabled { get; private set; } = true;
     public static bool SetPushEnabled { get; private set; } = true;
@@ -57,52 +68,58 @@ public sealed class DataSave
     {
         var self = Instance;
         string text = JsonUtility.ToJson(data);
-        self._cachedData[key] = text;
-        DataCache.CacheValue(MirrorPrefix + key, text);
-        if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: true);
-
-        _currentNbSet++;
-        var now = DataCache.Clock.GetUtcNow();
-        bool due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH) || (TimePushEnabled && (now - _lastPushDateTime).TotalSeconds >= MAX_TIME_PUSH);
-        if (due)
+        bool due;
+        lock (Gate)
         {
-            // Its failure reaches nobody; the counters restart all the same.
-            Push().Catch(_ => { });
-            _currentNbSet = 0;
-            _lastPushDateTime = now;
+            self._cachedData[key] = text;
+            DataCache.CacheValue(MirrorPrefix + key, text);
+            if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: true);
+
+            _currentNbSet++;
+            long now = DataCache.Clock.GetTimestamp();
+            due = (SetPushEnabled && _currentNbSet >= MAX_SET_PUSH)
+                || (TimePushEnabled && DataCache.Clock.GetElapsedTime(_lastPushTimestamp, now).TotalSeconds >= MAX_TIME_PUSH);
+            if (due)
+            {
+                _currentNbSet = 0;
+                _lastPushTimestamp = now;
+            }
         }
+        // Its failure reaches nobody; the counters restart all the same.
+        if (due) Push().Catch(_ => { });
         return data;
     }
 
     /// <exception cref="UndefinedKeyException">The key is neither in memory nor mirrored on the device.</exception>
     public static T Get<T>(string key)
     {
-        var self = Instance;
-        if (!self.ExistInRam(key) && self.ExistInCache(key)) self.RetrieveFromCache(key);
-        if (!self.ExistInRam(key)) throw new UndefinedKeyException(key);
-        return JsonUtility.FromJson<T>(self._cachedData[key]!)!;
+        string? text = Instance.Text(key);
+        if (text == null) throw new UndefinedKeyException(key);
+        return JsonUtility.FromJson<T>(text)!;
     }
 
     /// <summary>The value, or <paramref name="defaultValue"/> when the key is neither in memory nor readable from its mirror.</summary>
     public static T Get<T>(string key, T defaultValue)
     {
-        var self = Instance;
-        if (!self.ExistInRam(key) && self.ExistInCache(key)) self.RetrieveFromCache(key);
-        return self.ExistInRam(key) ? JsonUtility.FromJson<T>(self._cachedData[key]!)! : defaultValue;
+        string? text = Instance.Text(key);
+        return text != null ? JsonUtility.FromJson<T>(text)! : defaultValue;
     }
 
     public static bool Exist(string key)
     {
         var self = Instance;
-        return self.ExistInRam(key) || self.ExistInCache(key);
+        lock (Gate) return self.ExistInRam(key) || self.ExistInCache(key);
     }
 
     /// <summary>Drops the key's value and mirror, then pushes; the key stays in the key list.</summary>
     public static void Clear(string key)
     {
         var self = Instance;
-        self._cachedData.Remove(key);
-        DataCache.RemoveOne(MirrorPrefix + key);
+        lock (Gate)
+        {
+            self._cachedData.Remove(key);
+            DataCache.RemoveOne(MirrorPrefix + key);
+        }
         Push().Catch(_ => { });
     }
 
@@ -110,8 +127,13 @@ public sealed class DataSave
     public static void ClearCache()
     {
         var self = Instance;
-        self._cachedData.Clear();
-        foreach (string key in self._cachedKey.ToArray()) Clear(key);
+        string[] keys;
+        lock (Gate)
+        {
+            self._cachedData.Clear();
+            keys = self._cachedKey.ToArray();
+        }
+        foreach (string key in keys) Clear(key);
     }
 
     /// <summary>
@@ -122,7 +144,8 @@ public sealed class DataSave
     {
         var self = Instance;
         var values = new JSONObject();
-        foreach (var (key, text) in self._cachedData) values.Add(key, text);
+        lock (Gate)
+            foreach (var (key, text) in self._cachedData) values.Add(key, text);
         var parameters = new JSONObject { ["custom_user_data"] = values };
         PushesStarted++;
         var push = DataLoader.GetOne<APIResponse>(PUSH_URL, null, null, parameters);
@@ -143,13 +166,14 @@ public sealed class DataSave
             var self = Instance;
             if (response.Data == null || !response.Data.Has("custom_user_data") || response.Data["custom_user_data"] is not JSONObject values)
                 return response;
-            foreach (var (key, value) in values)
-            {
-                if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: false);
-                string text = value.ToString();
-                self._cachedData[key] = text;
-                DataCache.CacheValue(MirrorPrefix + key, text);
-            }
+            lock (Gate)
+                foreach (var (key, value) in values)
+                {
+                    if (!self._cachedKey.Contains(key)) self.ListKey(key, keepOnLogout: false);
+                    string text = value.ToString();
+                    self._cachedData[key] = text;
+                    DataCache.CacheValue(MirrorPrefix + key, text);
+                }
             return response;
         });
     }
@@ -172,7 +196,17 @@ public sealed class DataSave
 
     public static void DisableSetPush() => SetPushEnabled = false;
 
-    // A key joins this run's list only once the stored list holds it, so a failed write is tried again by the
+    /// <summary>The value's JSON text, from memory or read from its mirror into memory; none when absent or set to none.</summary>
+    string? Text(string key)
+    {
+        lock (Gate)
+        {
+            if (!ExistInRam(key) && ExistInCache(key)) RetrieveFromCache(key);
+            return ExistInRam(key) ? _cachedData[key] : null;
+        }
+    }
+
+    // Under the lock. A key joins this run's list only once the stored list holds it, so a failed write is tried again by the
     // next one. The stored list keeps the keys of earlier runs, which this run's list does not know yet.
     void ListKey(string key, bool keepOnLogout)
     {
@@ -201,9 +235,9 @@ public sealed class DataSave
     /// <summary>Forgets the instance and the counters, as at the start of a run (tests).</summary>
     internal static void ResetForTests()
     {
-        instance = null;
+        lock (Gate) instance = null;
         _currentNbSet = 0;
-        _lastPushDateTime = DataCache.Clock.GetUtcNow();
+        _lastPushTimestamp = DataCache.Clock.GetTimestamp();
         PushesStarted = 0;
         LastPush = null;
     }

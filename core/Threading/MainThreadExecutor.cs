@@ -97,7 +97,8 @@ public sealed class MainThreadExecutor : Behaviour
     {
         ArgumentNullException.ThrowIfNull(routine);
         EnsureExecutor(visible: true);
-        if (instance == null) return;
+        // Asked for on a worker before any executor exists, the start waits for the first one, as
+        // queued actions do.
         ExecuteInUpdate(() =>
         {
             var executor = instance;
@@ -109,6 +110,12 @@ public sealed class MainThreadExecutor : Behaviour
     public static void StartSequence(Sequence sequence, int numberOfRepeat, float initialDelay, float repeateRate)
     {
         ArgumentNullException.ThrowIfNull(sequence);
+        if (IsOffTheRunningMainThread)
+        {
+            // The executor object and its routines belong to the main thread: the start is handed to it.
+            ExecuteInUpdate(() => StartSequence(sequence, numberOfRepeat, initialDelay, repeateRate));
+            return;
+        }
         initMainThread(false);
         var executor = instance;
         if (executor == null) return;

@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine;
 using Engine.Logging;
 using Platform.DevConsole;
+using Trevik.InGame.Editor;
 
 /// <summary>
 /// The object inspector: for each component of the chosen object, its class chain (the component's
@@ -54,18 +55,21 @@ public class TrevikSceneObjectDetailViewBuilder : SceneObjectDetailViewBuilder
         }
     }
 
+    // Values are shown in the device's culture and read back in it, with the keys a keyboard has.
+    static CultureInfo Typed(string text) => TypedNumberCulture.For(text, CultureInfo.CurrentCulture);
+
     void AddMember(MemberEntry member, Component component, ConsoleNode parent)
     {
         string name = member.name;
         var type = member.type;
         if (type == typeof(int))
-            AddInput(name, member.value, true, text => { if (int.TryParse(text, out int v)) Set(component, name, v); }, "", parent);
+            AddInput(name, member.value, true, text => { if (int.TryParse(text, NumberStyles.Integer, Typed(text), out int v)) Set(component, name, v); }, "", parent);
         else if (type == typeof(uint))
-            AddInput(name, member.value, true, text => { if (uint.TryParse(text, out uint v)) Set(component, name, v); }, "", parent);
+            AddInput(name, member.value, true, text => { if (uint.TryParse(text, NumberStyles.Integer, Typed(text), out uint v)) Set(component, name, v); }, "", parent);
         else if (type == typeof(float))
-            AddInput(name, member.value, true, text => { if (float.TryParse(text, out float v)) Set(component, name, v); }, "", parent);
+            AddInput(name, member.value, true, text => { if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, Typed(text), out float v)) Set(component, name, v); }, "", parent);
         else if (type == typeof(double))
-            AddInput(name, member.value, true, text => { if (double.TryParse(text, out double v)) Set(component, name, v); }, "", parent);
+            AddInput(name, member.value, true, text => { if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, Typed(text), out double v)) Set(component, name, v); }, "", parent);
         else if (type == typeof(bool))
             AddCheckbox(name, member.value.ToLowerInvariant() == "true", isOn => Set(component, name, isOn), parent);
         else if (type == typeof(string))

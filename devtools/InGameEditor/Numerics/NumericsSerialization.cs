@@ -163,7 +163,7 @@ public abstract class NumericsSerialization<T> : BaseNumericsSerialization
     /// <summary>Reads a text as T (saturating beyond T's range) and limits it; logs the parse error and gives false for anything else.</summary>
     public bool GetValue(string? text, out T value)
     {
-        if (text != null && text.TryParse(CultureInfo.CurrentCulture, out T parsed) && !T.IsNaN(parsed))
+        if (text != null && text.TryParse(TypedNumberCulture.For(text, CultureInfo.CurrentCulture), out T parsed) && !T.IsNaN(parsed))
         {
             // A float beyond its range reads as an infinity: it saturates like any other number.
             if (!IsFinite(parsed)) parsed = T.IsNegative(parsed) ? T.MinValue : T.MaxValue;

@@ -12,7 +12,7 @@ internal static class VectorText
 
     /// <summary>A finite number; "NaN", infinities and numbers beyond the float range are refused.</summary>
     public static bool TryParse(string? text, out float value) =>
-        float.TryParse(text, Styles, CultureInfo.CurrentCulture, out value) && float.IsFinite(value);
+        float.TryParse(text, Styles, TypedNumberCulture.For(text, CultureInfo.CurrentCulture), out value) && float.IsFinite(value);
 
     public static void Show(InputField? field, float value) => TypeSerialization.ShowText(field, Format(value));
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Analytics.Tests.Support;
 using Analytics.Tests.Support.Loopback;
 using Engine.Storage;
+using Tests.Shared;
 using Trevik.Cloud.Sdk.Google;
 using Trevik.Services.Analytics;
 using Trevik.Services.DevTools.Cache;
@@ -176,6 +177,41 @@ public class PublishingTests
         stack.Server.HoldPublishes = false;
         stack.Server.RefuseAssertions = false;
         SentOnceByTheNextRun(stack, "before the outage", "during the outage");
+    }
+
+    [Fact]
+    public void A_run_that_cannot_save_leaves_the_earlier_runs_batches_to_one_that_can()
+    {
+        using var stack = new QuillstatsStack();
+        var (center, _) = stack.StartQuillstats();
+        stack.Server.FailNextPublishes = 1;
+        center.SendGamePlayEvent("kept earlier", 1, null);
+        Assert.True(stack.Pump(() => stack.Server.FailedPublishes == 1 && KeptBatches().Length == 1));
+        Assert.True(stack.Analytics.Store.Flush(TimeSpan.FromSeconds(10)));
+
+        // The next run is a second copy of the game: it reads the saved data and cannot save.
+        string copy = ScratchFiles.StorePath("vellomar-copy");
+        File.Copy(stack.Analytics.Store.FilePath, copy);
+        try
+        {
+            using (new FileStream(copy + ".lock", FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None))
+            using (var unsaving = new PreferenceStore(copy))
+            {
+                Assert.False(unsaving.IsPersistent);
+                Prefs.Use(unsaving);
+                stack.NextRun();
+                PubSubWrapper.Init();
+                Assert.True(stack.Pump(() => PubSubWrapper.ReadyFlag));
+                stack.PumpFor(0.3);
+                Assert.Empty(stack.Server.Events("kept earlier"));
+                Assert.Single(stack.Analytics.Warnings, w => w.Contains("unsent batches of earlier runs are not sent"));
+                Prefs.Use(stack.Analytics.Store);
+            }
+        }
+        finally { ScratchFiles.DeleteStore(copy); }
+
+        stack.NextRun();
+        SentOnceByTheNextRun(stack, "kept earlier");
     }
 
     [Fact]

@@ -125,6 +125,22 @@ public class TokenTests
     }
 
     [Fact]
+    public void A_wall_clock_set_back_after_a_refused_sign_in_does_not_hold_off_the_next_one()
+    {
+        using var stack = new QuillstatsStack();
+        stack.Server.RefuseAssertions = true;
+        var (center, _) = stack.StartQuillstats(waitForToken: false);
+        center.SendGamePlayEvent("held", 1, null);
+        Assert.True(stack.Pump(() => stack.Server.Exchanges.Count >= 1 && PubSubWrapper.ExchangesRunning == 0));
+
+        // A clock that ran a day ahead is put right: the pause before the next sign-in stays a second.
+        stack.Clock.WallOffset = TimeSpan.FromDays(-1);
+        stack.Server.RefuseAssertions = false;
+        stack.Host.FrameDelta = 0.25f;
+        Assert.True(stack.Pump(() => stack.Server.Events("held").Any(), 20));
+    }
+
+    [Fact]
     public void An_assertion_signed_with_a_key_the_endpoint_does_not_know_is_refused()
     {
         using var stack = new QuillstatsStack(keyTheServerKnows: false);

@@ -17,15 +17,16 @@ public sealed class QuillstatsStack : IDisposable
     public QuillstatsStack(bool withKeyFile = true, bool keyTheServerKnows = true, params Type[] classes)
     {
         Analytics = new AnalyticsHost(classes);
-        var clock = new HostClock();
-        AnalyticsClock.Provider = clock;
-        DataCache.Clock = clock;
-        Server = new QuillstatsServer(clock.GetUtcNow);
+        Clock = new HostClock();
+        AnalyticsClock.Provider = Clock;
+        DataCache.Clock = Clock;
+        Server = new QuillstatsServer(Clock.GetUtcNow);
         Account = withKeyFile ? new TestServiceAccount(signWithAnotherKey: !keyTheServerKnows) : null;
         LoopbackSettings.Use(Server, Account);
     }
 
     public AnalyticsHost Analytics { get; }
+    public HostClock Clock { get; }
     public QuillstatsServer Server { get; }
     public TestServiceAccount? Account { get; }
 

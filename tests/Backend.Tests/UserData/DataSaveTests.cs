@@ -18,8 +18,11 @@ public sealed class DataSaveTests : BackendWorld
 
     static string[] StoredKeys() => DataCache.GetJSONArray(DataSave.CACHE_KEY)?.Children.Select(k => k.Value).ToArray() ?? [];
 
-    [Fact]
-    public void Ten_writes_start_one_push_and_so_does_a_write_thirty_seconds_after_the_last_push()
+    // The thirty seconds are real ones: a device clock set back (an hour here) after the push changes nothing.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Ten_writes_start_one_push_and_so_does_a_write_thirty_seconds_after_the_last_push(int clockMovedHours)
     {
         for (int i = 1; i <= 9; i++) DataSave.Set("k" + i, i);
         Assert.Equal(0, DataSave.PushesStarted);
@@ -28,6 +31,7 @@ public sealed class DataSaveTests : BackendWorld
         for (int i = 1; i <= 5; i++) DataSave.Set("k" + i, i);
         Assert.Equal(1, DataSave.PushesStarted);
 
+        Store.Clock.Now = Store.Clock.Now.AddHours(clockMovedHours);
         Store.Clock.Advance(29_999);
         DataSave.Set("late", 1);
         Assert.Equal(1, DataSave.PushesStarted);
@@ -130,6 +134,40 @@ public sealed class DataSaveTests : BackendWorld
         Assert.Equal(["a", "b", "c"], StoredKeys());
         Store.Restart();
         Assert.Equal(["a", "b", "c"], StoredKeys());
+    }
+
+    [Fact]
+    public void Values_set_on_worker_threads_beside_the_main_thread_are_all_kept_listed_and_read_back()
+    {
+        DataCache.OnGameStart();
+        const int Threads = 4, Writes = 200;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            try
+            {
+                // Every tenth write also starts a push, which reads every value in memory.
+                for (int i = 0; i < Writes; i++)
+                    if (DataSave.Set($"{t} {i}", i) != DataSave.Get<int>($"{t} {i}")) throw new InvalidOperationException($"{t} {i} did not read back");
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+
+        workers.ForEach(w => w.Start());
+        for (int frame = 0; workers.Exists(w => w.IsAlive); frame++)
+        {
+            DataSave.Set("main", frame);
+            Host.RunFrames(1);
+        }
+        Host.RunFrames(1);
+
+        Assert.Empty(failures);
+        Store.Restart();
+        var listed = StoredKeys();
+        Assert.Equal(Threads * Writes + 1, listed.Length);
+        Assert.Equal(listed.Length, listed.Distinct().Count());
+        for (int t = 0; t < Threads; t++)
+            for (int i = 0; i < Writes; i++) Assert.Equal(i, DataSave.Get<int>($"{t} {i}"));
     }
 
     [Fact]

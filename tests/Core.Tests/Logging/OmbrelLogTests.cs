@@ -1,6 +1,8 @@
+using System.Globalization;
 using Core.Tests.Support;
 using Engine.Assets;
 using Engine.Logging;
+using Tests.Shared;
 using Trevik.Services.UI.TaggedLog;
 using static Trevik.Services.UI.TaggedLog.OmbrelLog;
 
@@ -19,6 +21,8 @@ public class OmbrelLogTests : RuntimeHost
     [Fact]
     public void Warnings_and_errors_always_pass_with_the_tag_in_brackets()
     {
+        // The extra objects' text form follows the device's culture: 2.5 is written as below only in the invariant one.
+        using var culture = new CultureScope(CultureInfo.InvariantCulture);
         OmbrelLog.LogError("x");
         OmbrelLog.LogWarning("x");
         OmbrelLog.LogWarning(LogSource.Web, "slow", 2.5);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core.Tests.Support;
 using Engine;
 using Trevik.Tools.Class;
@@ -11,7 +12,7 @@ public class ExponentialBackOffTests : RuntimeHost
     public ExponentialBackOffTests() : base(frameDelta: 0.25f) { }
 
     ExponentialBackOff Make(float initial, float factor, int max) =>
-        new(i => attempts.Add($"{i}@{Time.GameTime:0.00}"), initial, factor, max);
+        new(i => attempts.Add(string.Create(CultureInfo.InvariantCulture, $"{i}@{Time.GameTime:0.00}")), initial, factor, max);
 
     [Fact]
     public void Retry_delays_grow_by_the_factor_until_the_attempts_run_out()

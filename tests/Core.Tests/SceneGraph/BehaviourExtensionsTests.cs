@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core.Tests.Support;
 using Engine;
 using Ombrel.Tools.Extensions;
@@ -19,8 +20,8 @@ public class BehaviourExtensionsTests : RuntimeHost
         owner.ExecuteWithDelay(0f, () => log.Add("now"));
         Assert.Equal(["now"], log);
 
-        owner.ExecuteWithDelay(1f, () => log.Add($"scaled@{Time.RealtimeSinceStartup:0.00}"));
-        owner.ExecuteWithDelay(1f, () => log.Add($"real@{Time.RealtimeSinceStartup:0.00}"), usesRealTime: true);
+        owner.ExecuteWithDelay(1f, () => log.Add(string.Create(CultureInfo.InvariantCulture, $"scaled@{Time.RealtimeSinceStartup:0.00}")));
+        owner.ExecuteWithDelay(1f, () => log.Add(string.Create(CultureInfo.InvariantCulture, $"real@{Time.RealtimeSinceStartup:0.00}")), usesRealTime: true);
         Time.TimeScale = 0.5f;
         Host.RunFor(3);
         Assert.Equal(["now", "real@1.00", "scaled@2.00"], log);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Core.Tests.Support;
 using Engine;
 using Trevik.Services.DevTools;
@@ -14,7 +15,7 @@ public class SequenceTests : RuntimeHost
     public SequenceTests() : base(frameDelta: 0.25f) { }
 
     Action Mark(string name) => () => log.Add($"{name}@{Time.FrameCount}");
-    Action MarkTime(string name) => () => log.Add($"{name}@{Time.GameTime:0.00}");
+    Action MarkTime(string name) => () => log.Add(string.Create(CultureInfo.InvariantCulture, $"{name}@{Time.GameTime:0.00}"));
 
     [Fact]
     public void Steps_run_in_order_an_action_first_within_the_call_then_after_its_frame_and_the_delay()

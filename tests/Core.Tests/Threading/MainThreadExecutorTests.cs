@@ -47,6 +47,32 @@ public class MainThreadExecutorTests : RuntimeHost
     }
 
     [Fact]
+    public void Routines_and_sequences_started_from_a_worker_run_on_the_main_thread_even_before_any_executor()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        var worker = new Thread(() =>
+        {
+            MainThreadExecutor.ExecuteRoutine(Counting());
+            Sequence.Create().AddAction(() =>
+            {
+                log.Add("sequence");
+                threads.Add(Environment.CurrentManagedThreadId);
+            }).Run();
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Null(MainThreadExecutor.instance);
+        Assert.Empty(log);
+
+        MainThreadExecutor.initMainThread(true);
+        Host.RunFrames(2);
+        Assert.Contains("tick@1", log);
+        Assert.Contains("sequence", log);
+        Assert.Equal([mainThread], threads);
+    }
+
+    [Fact]
     public void An_action_queued_by_a_batch_runs_in_the_next_dispatch()
     {
         MainThreadExecutor.ExecuteInUpdate(() =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using DevTools.Tests.Support;
 using Engine;
 using Platform.DevConsole;
+using Tests.Shared;
 
 namespace DevTools.Tests.Console;
 
@@ -126,6 +127,19 @@ public class InspectorTests
         Assert.Equal(ConsoleNodeKind.Text, spot.Kind);
         Assert.StartsWith("<alpha=#66>System.Numerics.Vector3<alpha=#FF> spot = ", spot.Label);
         Assert.EndsWith("\n\n", spot.Label);
+    }
+
+    [Fact]
+    public void A_typed_minus_and_point_are_read_where_the_culture_writes_them_in_forms_no_key_types()
+    {
+        using var host = new EditorHost();
+        using var culture = new CultureScope("ar-SA");
+        var hero = new GameObject("Hero").AddComponent<Hero>();
+        var detail = Inspect(host, hero.GameObject);
+        Node(detail, "Show base classes").OnToggled!(true);
+        Node(detail, "hp").OnEdited!("-3");
+        Node(detail, "speed").OnEdited!("-1.5");
+        Assert.Equal((-3, -1.5f), (hero.hp, hero.speed));
     }
 
     [Fact]

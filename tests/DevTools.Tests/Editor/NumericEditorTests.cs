@@ -4,6 +4,7 @@ using System.Reflection;
 using DevTools.Tests.Support;
 using Engine;
 using Engine.UI;
+using Tests.Shared;
 using Trevik.InGame.Editor;
 
 namespace DevTools.Tests.Editor;
@@ -27,6 +28,30 @@ public class NumericEditorTests : NumbersFixture
         { "i", typeof(int) }, { "ui", typeof(uint) }, { "l", typeof(long) }, { "ul", typeof(ulong) },
         { "s", typeof(short) }, { "us", typeof(ushort) }, { "sb", typeof(sbyte) }, { "b", typeof(byte) },
     };
+
+    // These cultures write the minus sign and the decimal separator in forms no key types ("؜-", "‎−", "٫").
+    [Theory]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void Where_no_key_types_the_culture_s_minus_or_decimal_sign_the_typed_ones_are_read(string name)
+    {
+        using var culture = new CultureScope(name);
+        var f = Editor<float>("f");
+        var i = Editor<int>("i");
+        var v2 = Rows.Field(numbers, "v2").Editor<Vector2Serialization>();
+
+        f.OnInputChanged("-2.5");
+        i.OnInputChanged("-3");
+        v2.OnInputYChanged("-0.5");
+        Assert.Equal((-2.5f, -3, new Vector2(1f, -0.5f)), (numbers.f, numbers.i, numbers.v2));
+
+        // The culture's own text, as the field shows it, reads as before; a typed minus keeps its sign beyond the range.
+        f.OnInputChanged((-1.25f).ToString(CultureInfo.CurrentCulture));
+        Assert.Equal(-1.25f, numbers.f);
+        i.OnInputChanged("-1" + new string('0', 40));
+        Assert.Equal(int.MinValue, numbers.i);
+        Assert.Empty(host.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Types))]
