@@ -20,7 +20,7 @@ internal sealed class PreferenceDatabase : IDisposable
     // SQLite result codes: "someone else holds the file right now"; "the file's content is damaged
     // or not a database". Every other failure (cannot open, permission,
     // input/output, full disk) says nothing about the content.
-    const int SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     readonly SqliteConnection connection;
 
@@ -32,6 +32,38 @@ internal sealed class PreferenceDatabase : IDisposable
     // The extended code of a write refused because the file is no longer at its path (deleted, or
     // its folder deleted or moved) since it was opened.
     const int SqliteReadOnlyMoved = 1032;
+
+    /// <summary>
+    /// After a write failed: whether the file under this connection is damaged (written over by
+    /// another program, emptied, its table gone) rather than, say, busy or full; with the reason.
+    /// </summary>
+    public bool IsDamaged(SqliteException failure, out string reason)
+    {
+        reason = failure.Message.ReplaceLineEndings(" ");
+        // SQLite's plain error code is what a write into an emptied file (no table) fails with.
+        if (failure.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase or SqliteError)) return false;
+        try
+        {
+            CheckIntegrity(connection);
+            if (HasPreferencesTable(connection)) return false;
+            reason = "the preferences table is gone";
+            return true;
+        }
+        catch (UnreadableStoreException e)
+        {
+            reason = e.Message.ReplaceLineEndings(" ");
+            return true;
+        }
+        catch (SqliteException e) when (IsDamaged(e))
+        {
+            return true;
+        }
+        catch (SqliteException)
+        {
+            // The check itself could not run (busy, say): nothing says the file is damaged.
+            return false;
+        }
+    }
 
     /// <summary>Whether the file went from its path while open: writes to it could never be read again.</summary>
     public static bool HasVanished(SqliteException e) => e.SqliteExtendedErrorCode == SqliteReadOnlyMoved;

@@ -36,11 +36,13 @@ public sealed partial class PreferenceStore
 
     int failedAttempts;
     string? writeProblem;
-    // The file went from its path (deleted, or its folder deleted or moved): the next write makes it
-    // again with every value the store holds.
+    // The file went from its path (deleted, or its folder deleted or moved) or was damaged under the
+    // store: the next write makes it again with every value the store holds.
     bool vanished;
     // This store has made sure of the lock since the file vanished: later attempts need not again.
     bool lockReclaimed;
+    // The file is being made again: the values in memory go into it, none is lost.
+    bool remaking;
 
     bool QueueLocked()
     {
@@ -209,7 +211,8 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// Makes the vanished file (and its folder) again at its path, with the lock. False when it must
+    /// Makes the vanished file (and its folder) again at its path, with the lock; a damaged one is
+    /// moved aside first, by the opening. False when it must
     /// not be: another copy of the game took the folder meanwhile, or the file cannot be made (the
     /// store then no longer saves). Throws when the attempt failed and is to be retried.
     /// </summary>
@@ -237,7 +240,11 @@ public sealed partial class PreferenceStore
         // folder that refuses files for now is retried like any failed write.
         if (!File.Exists(FilePath)) PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);
         // This run's values win over whatever the file holds now.
-        return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
+        remaking = true;
+        Outcome outcome;
+        try { outcome = TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)); }
+        finally { remaking = false; }
+        return outcome switch
         {
             Outcome.Opened => true,
             Outcome.Busy => throw new IOException("the file made again is in use by another program"),
@@ -275,6 +282,9 @@ public sealed partial class PreferenceStore
         {
             failure = e;
         }
+        string? damage = null;
+        if (failure is SqliteException refused && !remake && database != null && database.IsDamaged(refused, out string reason))
+            damage = reason;
 
         lock (gate)
         {
@@ -284,6 +294,14 @@ public sealed partial class PreferenceStore
                 vanished = true;
                 EngineLog.LogWarning($"Preference store {FilePath} was removed while in use (the file, or its folder); " +
                                      "it is made again with every value this run holds.");
+            }
+            else if (damage != null && !vanished)
+            {
+                // The file is still this store's, so the lock needs no second look.
+                vanished = true;
+                lockReclaimed = true;
+                EngineLog.LogError($"Preference store {FilePath} was damaged while in use ({damage}); it is moved aside " +
+                                   "and made again with every value this run holds.");
             }
             if (failure == null)
             {

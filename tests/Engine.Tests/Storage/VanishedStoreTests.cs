@@ -2,9 +2,9 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-/// <summary>The save file or the whole data folder removed while the game runs: the game still holds
-/// every value, so the store makes the file again and writes all of it, unless another copy of the
-/// game has taken the folder meanwhile.</summary>
+/// <summary>The save file or the whole data folder removed, or the file damaged, while the game runs:
+/// the game still holds every value, so the store makes the file again and writes all of it, unless
+/// another copy of the game has taken the folder meanwhile.</summary>
 public class VanishedStoreTests
 {
     /// <summary>What is removed, and what stands in the way of making it again for a while (none,
@@ -63,6 +63,34 @@ public class VanishedStoreTests
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(2L, PreferenceStoreTests.ReadBack(storePath)["WinGames"]);
         Assert.Throws<IOException>(() => new FileStream(storePath + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+    }
+
+    [Theory]
+    [InlineData("emptied")]
+    [InlineData("its first page overwritten")]
+    public void A_store_damaged_while_in_use_is_moved_aside_and_made_again_with_every_value_it_holds(string damage)
+    {
+        using var folder = new StoreTestFolder();
+        using var store = new PreferenceStore(folder.StorePath);
+        store.SetInt("TrophiesAmount", 40);
+        store.SetString("Drop1", "Fighter");
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+
+        // Another program writes over the file.
+        using (var file = new FileStream(folder.StorePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            if (damage == "emptied") file.SetLength(0);
+            else file.Write(new byte[100].Select((_, i) => (byte)(i * 37 + 11)).ToArray());
+        }
+        store.SetInt("WinGames", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.Null(store.Problem);
+        var rows = PreferenceStoreTests.ReadBack(folder.StorePath);
+        Assert.Equal((40L, "Fighter", 1L), ((long)rows["TrophiesAmount"], (string)rows["Drop1"], (long)rows["WinGames"]));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"));
+        Assert.Contains(folder.Errors, e => e.Contains("damaged while in use"));
+        Assert.DoesNotContain(folder.Errors, e => e.Contains("starts with empty preferences"));
     }
 
     [Theory]
