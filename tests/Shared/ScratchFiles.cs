@@ -27,6 +27,18 @@ internal static class ScratchFiles
         }
     }
 
+    /// <summary>
+    /// Copies the store file at <paramref name="path"/> with what SQLite keeps beside it (not the lock
+    /// file) to a fresh path, as a restart of the game would find it now; returns the copy's path.
+    /// </summary>
+    public static string CopyStore(string path, string prefix)
+    {
+        string copy = StorePath(prefix);
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*"))
+            if (!file.EndsWith(".lock", StringComparison.Ordinal)) File.Copy(file, copy + file[path.Length..]);
+        return copy;
+    }
+
     /// <summary>Deletes a folder and all it holds, if it is there.</summary>
     public static void DeleteFolder(string folder)
     {

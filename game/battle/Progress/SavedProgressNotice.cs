@@ -5,9 +5,11 @@ using Engine.Storage;
 using Engine.UI;
 
 /// <summary>
-/// A strip at the foot of the window that tells the player when progress is not being saved (another
-/// copy of the game holds it, the file cannot be opened or written, saves keep failing) or is still
-/// being waited for. It lives for the whole run and shows nothing while saves land.
+/// A strip along the top edge of the window that tells the player when progress is not being saved
+/// (another copy of the game holds it, the file cannot be opened or written, saves keep failing) or is
+/// still being waited for. It lives for the whole run and shows nothing while saves land. It keeps
+/// above every screen's controls: the foot of the window holds the navigation bar, and the band above
+/// the headers and the battle's team bars is free on every page.
 /// </summary>
 public sealed class SavedProgressNotice : Behaviour
 {
@@ -21,16 +23,23 @@ public sealed class SavedProgressNotice : Behaviour
     /// <summary>The text on show, or null when the strip is hidden.</summary>
     public string? Shown => shown;
 
+    /// <summary>Height of the strip, in the menus' 1080×1920 units from the window's top edge.</summary>
+    public const float StripHeight = 52f;
+
     /// <summary>Builds the notice on a canvas above every other, kept across scene loads.</summary>
     public static SavedProgressNotice Create()
     {
-        var canvas = UIObjects.CreateCanvas("Saved Progress Notice", sortingOrder: 1000);
+        // Laid out as the menus are, so it keeps the same band of the window whatever its shape.
+        var canvas = MenuScene.PortraitCanvas("Saved Progress Notice", sortingOrder: 1000);
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
-        var panel = UiKit.Panel("Strip", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(1040, 170), new Vector2(0, 100),
-                                StripColor, 24f);
-        var text = UiKit.Label("Text", panel.Transform, "", 32, Color.White, new Vector2(0.5f, 0.5f), new Vector2(960, 150), Vector2.Zero);
-        // The regular face: a long message wraps to the strip's width.
+        var panel = UiKit.Panel("Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(1040, StripHeight), new Vector2(0, -StripHeight * 0.5f),
+                                StripColor, StripHeight * 0.5f);
+        var text = UiKit.Label("Text", panel.Transform, "", 28, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1000, StripHeight - 4f), Vector2.Zero);
+        // The regular face; a long message wraps and gets a smaller size to stay inside the strip.
         text.FontStyle = FontStyle.Normal;
+        text.ResizeTextMaxSize = 28;
+        text.ResizeTextMinSize = 10;
+        text.ResizeTextForBestFit = true;
         var notice = canvas.GameObject.AddComponent<SavedProgressNotice>();
         notice.label = text;
         notice.strip = panel.GameObject;

@@ -226,10 +226,11 @@ public sealed class TrophyRoadController : Behaviour
         AnalyticsEvents.GetInstance()?.UnlockAsset(grant.AssetType, "Common", grant.AssetName);
         Prefs.SetInt(grant.Flag, 1);
         if (grant.EnemyCount is int enemies) Prefs.SetInt(SaveSettings.UNIT_ENEMY_COUNT, enemies);
-        Prefs.Save();
         if (grant.FillsSlotWith is string kind) FillFirstEmptySlot(kind);
         currentRewardIndex++;
         Prefs.SetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD, currentRewardIndex);
+        // One save for the whole grant: the file holds all of it or none, so a game ended in the middle
+        // never finds the reward granted but still to claim (and grants its piece a second time).
         Prefs.Save();
         CheckIfRewardReady();
     }
@@ -243,7 +244,6 @@ public sealed class TrophyRoadController : Behaviour
             string key = SaveSettings.DropKey(n);
             if (!string.IsNullOrEmpty(Prefs.GetString(key))) continue;
             Prefs.SetString(key, kind);
-            Prefs.Save();
             var slots = creator?.alliesPos?.Transform;
             if (slots != null && slots.ChildCount >= n) slots.GetChild(n - 1).GameObject.GetComponent<Dropzone>()?.CreateChar();
             return;

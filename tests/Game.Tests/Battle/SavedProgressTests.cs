@@ -174,6 +174,54 @@ public class SavedProgressTests
         Assert.True(notice.strip!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2560, 600)]
+    [InlineData(600, 1400)]
+    public void The_notice_that_progress_is_not_saved_hides_no_control_of_the_menus_or_the_battle(int width, int height)
+    {
+        // A data folder that cannot be made: the store does not save and the notice shows for the whole run.
+        string blocker = Path.Combine(Path.GetTempPath(), "vellomar-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try
+        {
+            using var game = new BattleFixture(storePath: Path.Combine(blocker, "prefs.db"), width: width, height: height, prepare: s =>
+            {
+                s.SetInt(SaveSettings.FIRST_RUN, 1);
+                s.SetString("Drop1", "Fighter");
+                s.SetString("Drop3", "Fighter");
+            });
+            var notice = SavedProgressNotice.Create();
+            game.Host.RunFor(1);
+            Assert.True(notice.strip!.ActiveInHierarchy);
+            var strip = notice.strip.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+            void Clear(Engine.UI.RectTransform control, string what)
+            {
+                var r = control.GetScreenRect();
+                Assert.False(r.Overlaps(strip), $"the notice {strip} covers {what} {r}");
+            }
+
+            var navigation = game.Home._navigationController;
+            foreach (var icon in navigation.icons) Clear(icon.rectTransform, "the navigation button " + icon.Name);
+            Clear(GameObject.Find("Play Button")!.GetComponent<Engine.UI.RectTransform>()!, "the play button");
+            game.Click(navigation.icons[2].rectTransform);
+            game.Host.RunFor(1);
+            foreach (var kind in GameObject.FindObjectsOfType<ArmyUnitButton>()) Clear(kind.button!.RectTransform, "the kind button " + kind.unit);
+
+            game.Click(navigation.icons[1].rectTransform);
+            game.Host.RunFor(1);
+            game.StartBattle();
+            game.Host.RunFor(1);
+            Clear(game.Flow.pauseCanvas!.buttonAnimator!.GetComponent<Engine.UI.RectTransform>()!, "the pause button");
+            Clear(game.Flow.fightCanvas!.playerBar.hpBar.RectTransform, "the player's hit points");
+            Clear(game.Flow.fightCanvas.enemyBar.hpBar.RectTransform, "the opponent's hit points");
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
     [Fact]
     public void Only_exactly_1_unlocks_and_a_first_win_on_a_fresh_install_stores_1()
     {

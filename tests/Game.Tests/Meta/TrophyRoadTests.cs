@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Tests.Support;
+using Tests.Shared;
 using static Game.Tests.Meta.AnalyticsRecord;
 using static RoadRewardsController;
 
@@ -173,6 +174,48 @@ public class TrophyRoadTests
         Assert.All(Army(), k => Assert.Equal("Tank", k));
         Assert.Equal(1, Prefs.GetInt(SaveSettings.MAP_DESTRUCTIBLE_WALL));
         Assert.Equal(3, Prefs.GetInt(SaveSettings.UNIT_ENEMY_COUNT));
+    }
+
+    [Fact]
+    public void A_claim_reaches_the_saved_file_whole_so_a_game_ended_in_its_middle_neither_grants_it_twice_nor_half()
+    {
+        using var game = new BattleFixture(prepare: s =>
+        {
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            s.SetString("Drop1", "Tank");
+            s.SetString("Drop2", "Tank");
+            s.SetInt(SaveSettings.TROPHIES_AMOUNT, 100);
+        });
+        var road = WithTable(game, (10, RoadRewardType.MAP_DESTRUCTIBLE_WALL), (20, RoadRewardType.MAP_BUMPER));
+        Assert.True(game.Store.Flush(TimeSpan.FromSeconds(5)));
+        (int flag, int enemies, string slot, int index) OnDisk()
+        {
+            string copy = ScratchFiles.CopyStore(game.StorePath, "vellomar-claim");
+            try
+            {
+                using var saved = new PreferenceStore(copy);
+                return (saved.GetInt(SaveSettings.MAP_DESTRUCTIBLE_WALL), saved.GetInt(SaveSettings.UNIT_ENEMY_COUNT), saved.GetString("Drop3"), saved.GetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD));
+            }
+            finally { ScratchFiles.DeleteStore(copy); }
+        }
+        // What the file holds once the granted piece is made, as a game ended then would leave it: what
+        // was saved so far has half a second to land (a write takes milliseconds).
+        (int flag, int enemies, string slot, int index)? midway = null;
+        game.Home.dropZones.Single(z => z.Name == "3").OnDrop = _ =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            do midway = OnDisk();
+            while (midway == (0, 0, "", 0) && clock.Elapsed < TimeSpan.FromSeconds(0.5));
+        };
+        road.rewards[0].ClaimReward();
+
+        // Nothing of the grant has landed yet: a restart then finds the reward still to claim, and its
+        // claim fills one slot, not a second one beside the first.
+        Assert.Equal((0, 0, "", 0), midway);
+        Assert.True(game.Store.Flush(TimeSpan.FromSeconds(5)));
+        var reopened = game.ReopenStore();
+        Assert.Equal((1, 3, "Fighter", 1), (reopened.GetInt(SaveSettings.MAP_DESTRUCTIBLE_WALL), reopened.GetInt(SaveSettings.UNIT_ENEMY_COUNT),
+            reopened.GetString("Drop3"), reopened.GetInt(SaveSettings.TROPHY_ROAD_INDEX_REWARD)));
     }
 
     [Fact]

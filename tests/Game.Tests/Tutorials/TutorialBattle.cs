@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Game.Tests.Support;
+using Tests.Shared;
 
 namespace Game.Tests.Tutorials;
 
@@ -87,10 +88,7 @@ sealed class TutorialBattle : IDisposable
     public string SavedProgress()
     {
         Game.ReopenStore();
-        string copy = Path.Combine(Path.GetTempPath(), $"vellomar-tutorial-{Guid.NewGuid():N}.db");
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(Game.StorePath)!, Path.GetFileName(Game.StorePath) + "*"))
-            if (!file.EndsWith(".lock", StringComparison.Ordinal)) File.Copy(file, copy + file[Game.StorePath.Length..]);
-        return copy;
+        return ScratchFiles.CopyStore(Game.StorePath, "vellomar-tutorial");
     }
 
     public void Dispose()

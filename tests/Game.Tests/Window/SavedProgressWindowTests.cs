@@ -26,8 +26,8 @@ public class SavedProgressWindowTests
         {
             var c = shot.GetPixel(x, y);
             if (MathF.Abs(c.R - red.R) + MathF.Abs(c.G - red.G) + MathF.Abs(c.B - red.B) > 0.1f) continue;
-            // Screen captures count rows from the top: the strip sits in the lowest fifth.
-            if (y > shot.Height * 4 / 5) strip++; else elsewhere++;
+            // Screen captures count rows from the top: the strip sits along the top edge.
+            if (y < shot.Height / 10) strip++; else elsewhere++;
         }
         Assert.True(strip > 2000, $"the notice strip shows {strip} pixels");
         Assert.True(elsewhere < strip / 10, $"{elsewhere} strip-coloured pixels elsewhere");
