@@ -58,7 +58,7 @@ internal sealed class PreferenceDatabase : IDisposable
         {
             return true;
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             // The check itself could not run (busy, say): nothing says the file is damaged.
             return false;
