@@ -47,7 +47,7 @@ public partial class AnalyticsCenter
         if (MainThreadExecutor.IsOffTheRunningMainThread)
         {
             // Handed over with copies: the caller's thread may go on changing its list and dictionary.
-            var selection = providers.Fixed();
+            var selection = providers.Detached();
             var copied = parameters == null ? null : new Dictionary<string, object>(parameters);
             MainThreadExecutor.ExecuteInUpdate(() => Send(key, selection, value, copied));
             return;

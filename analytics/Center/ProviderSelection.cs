@@ -45,6 +45,9 @@ internal readonly struct ProviderSelection
         }
     }
 
+    /// <summary>A selection that shares nothing with the caller: a listed one gets a list of its own; a purpose is still read from the configuration when the report goes out.</summary>
+    public ProviderSelection Detached() => purpose == Purpose.Listed ? Fixed() : this;
+
     /// <summary>The names as a list of its own, fixed now (for reports that wait).</summary>
     public ProviderSelection Fixed()
     {
