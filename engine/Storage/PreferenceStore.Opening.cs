@@ -135,7 +135,7 @@ public sealed partial class PreferenceStore
             return Outcome.NotSaving;
         }
         EngineLog.LogError($"Preference store {FilePath} could not be read ({reason}); it was moved aside to {aside} " +
-                           (remaking ? "and a new one gets every value this run holds." : "and the game starts with empty preferences."));
+                           "and the game starts with empty preferences.");
         try
         {
             PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);

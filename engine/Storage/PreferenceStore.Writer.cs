@@ -41,8 +41,8 @@ public sealed partial class PreferenceStore
     bool vanished;
     // This store has made sure of the lock since the file vanished: later attempts need not again.
     bool lockReclaimed;
-    // The file is being made again: the values in memory go into it, none is lost.
-    bool remaking;
+    // The file at the path is damaged: it is moved aside before the file is made again.
+    bool damagedFile;
 
     bool QueueLocked()
     {
@@ -236,15 +236,17 @@ public sealed partial class PreferenceStore
                     throw new IOException(lockProblem);
             }
         }
+        if (damagedFile && File.Exists(FilePath))
+        {
+            string aside = StoreFileQuarantine.MoveAside(FilePath, DateTime.UtcNow);
+            EngineLog.Log($"Preference store {FilePath}: the damaged file was moved aside to {aside}.");
+        }
+        damagedFile = false;
         // Made here rather than by the opening, which would give up for the run: a full disk or a
         // folder that refuses files for now is retried like any failed write.
         if (!File.Exists(FilePath)) PreferenceDatabase.CreateFresh(FilePath, timeoutSeconds);
         // This run's values win over whatever the file holds now.
-        remaking = true;
-        Outcome outcome;
-        try { outcome = TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)); }
-        finally { remaking = false; }
-        return outcome switch
+        return TryOpenFile(new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)) switch
         {
             Outcome.Opened => true,
             Outcome.Busy => throw new IOException("the file made again is in use by another program"),
@@ -300,6 +302,7 @@ public sealed partial class PreferenceStore
                 // The file is still this store's, so the lock needs no second look.
                 vanished = true;
                 lockReclaimed = true;
+                damagedFile = true;
                 EngineLog.LogError($"Preference store {FilePath} was damaged while in use ({damage}); it is moved aside " +
                                    "and made again with every value this run holds.");
             }

@@ -66,9 +66,10 @@ public class VanishedStoreTests
     }
 
     [Theory]
-    [InlineData("emptied")]
-    [InlineData("its first page overwritten")]
-    public void A_store_damaged_while_in_use_is_moved_aside_and_made_again_with_every_value_it_holds(string damage)
+    [InlineData("emptied", false)]
+    [InlineData("its first page overwritten", false)]
+    [InlineData("emptied", true)]
+    public void A_store_damaged_while_in_use_is_moved_aside_and_made_again_with_every_value_it_holds(string damage, bool cannotBeMadeForAWhile)
     {
         using var folder = new StoreTestFolder();
         using var store = new PreferenceStore(folder.StorePath);
@@ -83,6 +84,15 @@ public class VanishedStoreTests
             else file.Write(new byte[100].Select((_, i) => (byte)(i * 37 + 11)).ToArray());
         }
         store.SetInt("WinGames", 1);
+        if (cannotBeMadeForAWhile)
+        {
+            // The new file cannot be made (a full disk, say): the store keeps trying.
+            string blocker = folder.StorePath + ".new";
+            Directory.CreateDirectory(blocker);
+            Assert.False(store.Flush(TimeSpan.FromMilliseconds(500)));
+            Assert.True(store.IsPersistent);
+            Directory.Delete(blocker);
+        }
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
 
         Assert.Null(store.Problem);
