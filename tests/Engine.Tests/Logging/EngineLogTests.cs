@@ -42,7 +42,9 @@ public class EngineLogTests
             heard.Add(m);
             EngineLog.Log("heard: " + m);
         };
-        LogHandler other = (m, _, _) => heard.Add("other " + m);
+        int testThread = Environment.CurrentManagedThreadId;
+        // Lines of background threads left by other tests are not this test's.
+        LogHandler other = (m, _, _) => { if (Environment.CurrentManagedThreadId == testThread) heard.Add("other " + m); };
         EngineLog.MessageLogged += echo;
         EngineLog.MessageLoggedThreaded += other;
         try

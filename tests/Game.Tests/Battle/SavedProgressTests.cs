@@ -90,6 +90,33 @@ public class SavedProgressTests
         Assert.Equal(loaded, reopened.GetInt(key, -12345));
     }
 
+    // (key, saved as text or as a fraction, value after loading)
+    public static TheoryData<string, object, int> CountsNotSavedAsIntegers => new()
+    {
+        { SaveSettings.TROPHIES_AMOUNT, "120", 120 },
+        { SaveSettings.TROPHIES_AMOUNT, 37.9f, 37 },
+        { SaveSettings.TROPHIES_AMOUNT, "lots", 0 },
+        { SaveSettings.WIN_GAMES, " 7 ", 7 },
+        { SaveSettings.UNIT_ENEMY_COUNT, "9", 6 },
+        { SaveSettings.TROPHY_ROAD_INDEX_REWARD, float.NaN, 0 },
+    };
+
+    [Theory, MemberData(nameof(CountsNotSavedAsIntegers))]
+    public void Counts_saved_as_text_or_fractions_are_read_as_the_number_they_hold_and_saved_back_as_integers(string key, object saved, int loaded)
+    {
+        using var battle = new BattleFixture(prepare: s =>
+        {
+            s.SetInt(SaveSettings.FIRST_RUN, 1);
+            if (saved is string text) s.SetString(key, text);
+            else s.SetFloat(key, (float)saved);
+        });
+
+        Assert.Equal(loaded, Prefs.GetInt(key, -12345));
+        Assert.True(battle.Store.Flush(TimeSpan.FromSeconds(10)));
+        var reopened = battle.ReopenStore();
+        Assert.Equal(loaded, reopened.GetInt(key, -12345));
+    }
+
     [Fact]
     public void Broken_character_and_arena_content_still_gives_a_battle_with_pieces_on_both_sides()
     {
