@@ -168,7 +168,8 @@ public sealed class RotatingLogFile : IDisposable
             OpenWriter();
             // The failed write may have left half a line.
             if (written > 0) writer.WriteLine();
-            Mark($"the log file could not be written from {droppingSince:yyyy-MM-dd HH:mm:ss}; lines of that time are missing");
+            Mark(string.Create(CultureInfo.InvariantCulture,
+                $"the log file could not be written from {droppingSince:yyyy-MM-dd HH:mm:ss}; lines of that time are missing"));
             droppingSince = null;
             return true;
         }

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Tests.Shared;
 
 namespace Engine.Tests.Logging;
 
@@ -162,6 +163,8 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void A_full_disk_stops_the_file_with_one_console_line_keeps_what_it_holds_and_the_log_goes_on_once_there_is_room()
     {
+        // A device whose calendar counts other years: the mark of the gap is dated as every line is.
+        using var culture = new CultureScope("th-TH");
         EngineLog.ConsoleEnabled = false;
         var openWas = RotatingLogFile.OpenFile;
         RotatingLogFile.OpenFile = path => new FillableDisk(path);
@@ -191,7 +194,7 @@ public sealed class LogSinkTests : IDisposable
             var lines = File.ReadAllLines(log.FilePath).Where(l => l.Length > 0).ToArray();
             Assert.EndsWith("[warning] written before", lines[0]);
             Assert.DoesNotContain(lines, l => l.Contains("dropped"));
-            Assert.Contains("could not be written from", lines[1]);
+            Assert.Contains("could not be written from " + lines[0][..4] + "-", lines[1]);
             Assert.EndsWith("[warning] after the room came back", lines[2]);
             Assert.EndsWith("[warning] and on", lines[3]);
         }
