@@ -253,30 +253,21 @@ public sealed class TypedValueTests : IDisposable
     {
         DataCache.OnGameStart();
         const int Threads = 4, Writes = 500;
-        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
-        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        Worker.RunBeside(Threads, t =>
         {
-            try
+            for (int i = 0; i < Writes; i++)
             {
-                for (int i = 0; i < Writes; i++)
-                {
-                    DataCache.SetInt($"int {t} {i}", i);
-                    DataCache.SetLong($"long {t} {i}", i);
-                    if (DataCache.GetLong($"long {t} {i}") != i) throw new InvalidOperationException($"long {t} {i} did not read back");
-                }
+                DataCache.SetInt($"int {t} {i}", i);
+                DataCache.SetLong($"long {t} {i}", i);
+                if (DataCache.GetLong($"long {t} {i}") != i) throw new InvalidOperationException($"long {t} {i} did not read back");
             }
-            catch (Exception e) { failures.Enqueue(e); }
-        })).ToList();
-
-        workers.ForEach(w => w.Start());
-        for (int frame = 0; workers.Exists(w => w.IsAlive); frame++)
+        }, frame =>
         {
             DataCache.SetInt("main " + frame, frame);
             host.Host.RunFrames(1);
-        }
+        });
         host.Host.RunFrames(1);
 
-        Assert.Empty(failures);
         host.Restart();
         DataCache.OnGameStart();
         var listed = DataCache.GetSavedKeys();

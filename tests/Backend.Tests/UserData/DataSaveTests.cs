@@ -141,27 +141,18 @@ public sealed class DataSaveTests : BackendWorld
     {
         DataCache.OnGameStart();
         const int Threads = 4, Writes = 200;
-        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
-        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        Worker.RunBeside(Threads, t =>
         {
-            try
-            {
-                // Every tenth write also starts a push, which reads every value in memory.
-                for (int i = 0; i < Writes; i++)
-                    if (DataSave.Set($"{t} {i}", i) != DataSave.Get<int>($"{t} {i}")) throw new InvalidOperationException($"{t} {i} did not read back");
-            }
-            catch (Exception e) { failures.Enqueue(e); }
-        })).ToList();
-
-        workers.ForEach(w => w.Start());
-        for (int frame = 0; workers.Exists(w => w.IsAlive); frame++)
+            // Every tenth write also starts a push, which reads every value in memory.
+            for (int i = 0; i < Writes; i++)
+                if (DataSave.Set($"{t} {i}", i) != DataSave.Get<int>($"{t} {i}")) throw new InvalidOperationException($"{t} {i} did not read back");
+        }, frame =>
         {
             DataSave.Set("main", frame);
             Host.RunFrames(1);
-        }
+        });
         Host.RunFrames(1);
 
-        Assert.Empty(failures);
         Store.Restart();
         var listed = StoredKeys();
         Assert.Equal(Threads * Writes + 1, listed.Length);
