@@ -55,10 +55,12 @@ public sealed partial class World
         if (!(step > 0f)) return;
         fixedAccumulator += scaled;
         int steps = 0;
+        int due = StepsDue(fixedAccumulator, step);
         // A small tolerance keeps 0.02 s steps in step with 50 Hz frames despite float rounding.
         while (fixedAccumulator >= step - 1e-6f && steps < Time.MaxStepsPerFrame)
         {
             fixedAccumulator -= step;
+            Time.FixedStepsLeft = Math.Max(1, due - steps);
             steps++;
             Time.InFixedStep = true;
             Time.DeltaTime = step;
@@ -73,7 +75,20 @@ public sealed partial class World
             Time.InFixedStep = false;
         }
         if (steps == Time.MaxStepsPerFrame && fixedAccumulator > step) fixedAccumulator = step;
+        Time.FixedStepsLeft = 1;
         Time.DeltaTime = scaled;
+    }
+
+    /// <summary>How many steps the loop above runs for this accumulator, counted the same way.</summary>
+    static int StepsDue(float accumulator, float step)
+    {
+        int n = 0;
+        while (accumulator >= step - 1e-6f && n < Time.MaxStepsPerFrame)
+        {
+            accumulator -= step;
+            n++;
+        }
+        return n;
     }
 
     void RunStarts()

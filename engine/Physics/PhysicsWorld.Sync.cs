@@ -155,7 +155,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A kinematic body with a move target travels there in this step; one without stands still.</summary>
+    /// <summary>
+    /// A kinematic body with a move target travels there in this step, or, for a target set by frame code,
+    /// over the steps left in this frame, so a body moved once a frame keeps an even speed whatever the frame
+    /// rate; one without a target stands still.
+    /// </summary>
     static void PrepareKinematic(Rigidbody rb, float dt)
     {
         var body = rb.JBody!;
@@ -165,15 +169,18 @@ public sealed partial class PhysicsWorld
             if (!IsZero(body.AngularVelocity)) body.AngularVelocity = JVector.Zero;
             return;
         }
-        var velocity = (rb.TargetPosition - body.Position.ToNumerics()) / dt;
+        float span = SpreadSteps(rb) * dt;
+        var velocity = (rb.TargetPosition - body.Position.ToNumerics()) / span;
         var delta = Quaternion.Normalize(rb.TargetRotation * Quaternion.Conjugate(body.Orientation.ToNumerics()));
         if (delta.W < 0f) delta = Quaternion.Negate(delta);
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
         float sinHalf = axis.Length();
-        var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / span) : Vector3.Zero;
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angular.ToJitter();
     }
+
+    static int SpreadSteps(Rigidbody rb) => rb.MoveSpansFrame ? Time.FixedStepsLeft : 1;
 
     static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
@@ -188,8 +195,16 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 if (!rb.HasMoveTarget) continue;
-                rb.HasMoveTarget = false;
                 writingPose = t;
+                if (SpreadSteps(rb) > 1)
+                {
+                    // Part of the way: the body's pose; the target stays for the frame's next steps.
+                    ref var moved = ref rb.BodyData.Data;
+                    t.SetPositionAndRotation(moved.Position.ToNumerics(), moved.Orientation.ToNumerics());
+                    rb.SyncedVersion = t.Version;
+                    continue;
+                }
+                rb.HasMoveTarget = false;
                 t.SetPositionAndRotation(rb.TargetPosition, rb.TargetRotation);
                 rb.SyncedVersion = t.Version;
                 continue;

@@ -34,6 +34,8 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 PendingTorque;
     internal Vector3 PendingAngularAcceleration;
     internal bool HasMoveTarget;
+    /// <summary>The target was set by frame code (outside a physics step): the frame's steps share the way.</summary>
+    internal bool MoveSpansFrame;
     internal Vector3 TargetPosition;
     internal Quaternion TargetRotation = Quaternion.Identity;
     internal bool MovedLastStep;
@@ -176,6 +178,7 @@ public sealed class Rigidbody : Behaviour
         if (!HasMoveTarget) TargetRotation = JBody.Orientation.ToNumerics();
         TargetPosition = position;
         HasMoveTarget = true;
+        MoveSpansFrame = !Time.InFixedStep;
     }
 
     /// <summary>Rotation counterpart of <see cref="MovePosition"/>.</summary>
@@ -190,6 +193,7 @@ public sealed class Rigidbody : Behaviour
         if (!HasMoveTarget) TargetPosition = JBody.Position.ToNumerics();
         TargetRotation = rotation;
         HasMoveTarget = true;
+        MoveSpansFrame = !Time.InFixedStep;
     }
 
     /// <summary>Adds a force in the given mode. Continuous modes land at the start of the next physics step; impulses and velocity changes at once. Kinematic bodies ignore forces.</summary>

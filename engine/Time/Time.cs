@@ -46,6 +46,9 @@ public static class Time
     /// <summary>True while physics-step callbacks and the physics step run.</summary>
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>Physics steps of this frame still to run, the running one included (1 in the frame's last step).</summary>
+    internal static int FixedStepsLeft { get; set; } = 1;
+
     internal static void Reset()
     {
         timeScale = 1f;
@@ -56,5 +59,6 @@ public static class Time
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+        FixedStepsLeft = 1;
     }
 }

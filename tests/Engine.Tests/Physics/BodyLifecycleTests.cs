@@ -175,6 +175,56 @@ public class BodyLifecycleTests : IDisposable
         Assert.Equal(Vector3.Zero, wall.Velocity);
     }
 
+    /// <summary>Moves a kinematic body along x at a steady speed, from frame code or from the physics step, and logs its speed in every step.</summary>
+    sealed class Shuttle : Behaviour
+    {
+        public Rigidbody Body = null!;
+        public bool FromStep;
+        public readonly List<float> StepSpeeds = new();
+        const float Speed = 3f;
+
+        protected internal override void Update()
+        {
+            if (!FromStep) Body.MovePosition(Body.Position + new Vector3(Speed * Time.DeltaTime, 0f, 0f));
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            // Read before this step's move: the speed the last step ran at.
+            if (StepSpeeds.Count > 0 || Body.Velocity.X != 0f) StepSpeeds.Add(Body.Velocity.X);
+            if (FromStep) Body.MovePosition(Body.Position + new Vector3(Speed * Time.DeltaTime, 0f, 0f));
+        }
+    }
+
+    /// <summary>
+    /// A body moved once a frame keeps moving through every step of a long frame, not one burst and then
+    /// standing still; a frame of a whole number of steps gives every step the same speed, one of a step and
+    /// two thirds shares its way between one or two steps. A move made in the step itself lands in that step.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, false, 3f, 3f)]
+    [InlineData(0.06f, false, 3f, 3f)]
+    [InlineData(1f / 30f, false, 2.5f, 5f)]
+    [InlineData(0.1f, true, 3f, 3f)]
+    public void A_kinematic_body_moved_every_frame_keeps_moving_through_a_long_frames_steps(float frame, bool fromStep, float slowest, float fastest)
+    {
+        var wallObject = new GameObject("wall");
+        wallObject.AddComponent<BoxCollider>();
+        var wall = wallObject.AddComponent<Rigidbody>();
+        wall.IsKinematic = true;
+        wall.UseGravity = false;
+        var shuttle = wallObject.AddComponent<Shuttle>();
+        shuttle.Body = wall;
+        shuttle.FromStep = fromStep;
+        scene.Host.FrameDelta = frame;
+        scene.Host.RunFor(2.0);
+
+        Assert.True(shuttle.StepSpeeds.Count > 40, $"{shuttle.StepSpeeds.Count} steps logged");
+        Assert.All(shuttle.StepSpeeds, v => Assert.InRange(v, slowest - 0.01f, fastest + 0.01f));
+        // Where the moves have taken it: at most a frame's way behind the clock.
+        Assert.InRange(wall.Transform.Position.X, 3f * (Time.FixedTime - frame) - 0.01f, 3f * Time.GameTime + 0.01f);
+    }
+
     [Theory]
     [InlineData(12f, 0f)]
     [InlineData(12f, 30f)]
