@@ -54,14 +54,12 @@ public sealed partial class World
         float step = Time.FixedDeltaTime;
         if (!(step > 0f)) return;
         fixedAccumulator += scaled;
-        int steps = 0;
-        int due = StepsDue(fixedAccumulator, step);
-        // A small tolerance keeps 0.02 s steps in step with 50 Hz frames despite float rounding.
-        while (fixedAccumulator >= step - 1e-6f && steps < Time.MaxStepsPerFrame)
+        // Counted first, so each step knows how many of the frame's steps are left (a kinematic move set
+        // once a frame is shared among them).
+        int due = StepsDue(ref fixedAccumulator, step);
+        for (int steps = 0; steps < due; steps++)
         {
-            fixedAccumulator -= step;
-            Time.FixedStepsLeft = Math.Max(1, due - steps);
-            steps++;
+            Time.FixedStepsLeft = due - steps;
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Time.FixedTime += step;
@@ -74,15 +72,16 @@ public sealed partial class World
             Routines.RunFixedStage();
             Time.InFixedStep = false;
         }
-        if (steps == Time.MaxStepsPerFrame && fixedAccumulator > step) fixedAccumulator = step;
+        if (due == Time.MaxStepsPerFrame && fixedAccumulator > step) fixedAccumulator = step;
         Time.FixedStepsLeft = 1;
         Time.DeltaTime = scaled;
     }
 
-    /// <summary>How many steps the loop above runs for this accumulator, counted the same way.</summary>
-    static int StepsDue(float accumulator, float step)
+    /// <summary>Takes this frame's steps out of the accumulator and says how many there are.</summary>
+    static int StepsDue(ref float accumulator, float step)
     {
         int n = 0;
+        // A small tolerance keeps 0.02 s steps in step with 50 Hz frames despite float rounding.
         while (accumulator >= step - 1e-6f && n < Time.MaxStepsPerFrame)
         {
             accumulator -= step;
